@@ -1,0 +1,162 @@
+using System.Numerics;
+
+namespace Dominoes.Engine;
+
+/// <summary>
+/// Runs the engine with no window: a fixed clock of 1/30 s a frame, scripted input, and helpers to find objects
+/// and to run until something holds. Scene tests drive the real game code through it.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public const float FrameTime = 1f / 30f;
+
+    private readonly Queue<Action> inputScript = new();
+    private readonly SynchronizationContext? previousContext;
+
+    public World World { get; }
+
+    /// <summary>Where this host keeps preferences and logs (a fresh temporary folder unless given).</summary>
+    public string DataRoot { get; }
+
+    private readonly bool ownsDataRoot;
+
+    /// <param name="dataRoot">An existing folder to keep preferences in (a "restart" reuses the previous host's folder).</param>
+    public HeadlessHost(int width = 1280, int height = 800, string? dataRoot = null)
+    {
+        previousContext = SynchronizationContext.Current;
+        World = World.Reset();
+        Scenes.ResetState();
+        Input.Reset();
+        Platform.ResetQuit();
+        Platform.ScreenWidth = width;
+        Platform.ScreenHeight = height;
+        ownsDataRoot = dataRoot is null;
+        DataRoot = dataRoot ?? Path.Combine(Path.GetTempPath(), "dominoes-test-" + Guid.NewGuid().ToString("N"));
+        AppPaths.UseRoot(DataRoot);
+        Preferences.Open();
+        World.SyncContext.Install();
+        World.Hooks.Input = FeedInput;
+        Created?.Invoke(this);
+    }
+
+    /// <summary>Raised for every new host; the UI layer uses it to attach pointer routing and layout.</summary>
+    public static event Action<HeadlessHost>? Created;
+
+    public int Width => Platform.ScreenWidth;
+    public int Height => Platform.ScreenHeight;
+
+    /// <summary>Changes the screen size, as a window resize would.</summary>
+    public void Resize(int width, int height)
+    {
+        Platform.ScreenWidth = width;
+        Platform.ScreenHeight = height;
+    }
+
+    private void FeedInput()
+    {
+        Input.BeginFrame();
+        if (inputScript.Count > 0) inputScript.Dequeue()();
+    }
+
+    /// <summary>Runs frames of 1/30 s.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) World.RunFrame(FrameTime);
+    }
+
+    /// <summary>Runs whole frames until at least this much game time has passed.</summary>
+    public void RunSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
+
+    /// <summary>Runs frames until the condition holds; false when it still fails after the limit.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds = 30f)
+    {
+        int limit = (int)MathF.Ceiling(maxSeconds / FrameTime);
+        for (int i = 0; i < limit; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    /// <summary>Runs frames until the scripted input has all been fed.</summary>
+    public void RunScript()
+    {
+        while (inputScript.Count > 0) Step();
+    }
+
+    public T? Find<T>() where T : class => World.FindFirst<T>();
+
+    public List<T> FindAll<T>() where T : class => World.FindAll<T>();
+
+    /// <summary>The first object with the name anywhere in the loaded tree (active or not).</summary>
+    public SceneObject? FindObject(string name)
+    {
+        foreach (var root in World.Roots)
+        {
+            if (root.name == name) return root;
+            if (root.FindDeep(name) is { } hit) return hit;
+        }
+        return null;
+    }
+
+    /// <summary>Queues one frame of input: the callback sets the devices' state for that frame.</summary>
+    public void QueueInput(Action frame) => inputScript.Enqueue(frame);
+
+    /// <summary>Presses and releases the pointer at a screen point (pixels, origin bottom left): down one frame, up the next.</summary>
+    public void Tap(Vector2 screenPoint)
+    {
+        QueueInput(() => Input.SetPointer(screenPoint, true));
+        QueueInput(() => Input.SetPointer(screenPoint, false));
+        RunScript();
+        Step();
+    }
+
+    /// <summary>Drags the pointer from one screen point to another over some frames, then releases it.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 8)
+    {
+        QueueInput(() => Input.SetPointer(from, true));
+        for (int i = 1; i <= steps; i++)
+        {
+            var p = Vector2.Lerp(from, to, i / (float)steps);
+            QueueInput(() => Input.SetPointer(p, true));
+        }
+        QueueInput(() => Input.SetPointer(to, false));
+        RunScript();
+        Step();
+    }
+
+    /// <summary>Turns the mouse wheel over a point.</summary>
+    public void Scroll(Vector2 at, Vector2 delta)
+    {
+        QueueInput(() => { Input.SetPointer(at, false); Input.AddScroll(delta); });
+        RunScript();
+        Step();
+    }
+
+    /// <summary>Presses a key for one frame and releases it on the next.</summary>
+    public void Key(Key key)
+    {
+        QueueInput(() => Input.SetKey(key, true));
+        QueueInput(() => Input.SetKey(key, false));
+        RunScript();
+    }
+
+    /// <summary>Types text, one character a frame.</summary>
+    public void Type(string text)
+    {
+        foreach (char c in text) QueueInput(() => Input.AddTyped(c));
+        RunScript();
+    }
+
+    public void Dispose()
+    {
+        SynchronizationContext.SetSynchronizationContext(previousContext);
+        AppPaths.UseRoot(null);
+        Preferences.Store = new PreferenceStore();
+        if (ownsDataRoot)
+        {
+            try { Directory.Delete(DataRoot, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+}
