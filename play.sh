@@ -7,4 +7,4 @@ if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1 && ! dpkg -s liblzf1
 fi
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 dotnet build src/Dominoes.Desktop -c Release -nologo -v quiet -clp:ErrorsOnly
-exec dotnet src/Dominoes.Desktop/bin/Release/net10.0/Dominoes.dll "$@"
+exec dotnet src/Dominoes.Desktop/bin/Release/net10.0/Dominoes.Desktop.dll "$@"

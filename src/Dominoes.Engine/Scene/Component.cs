@@ -50,14 +50,22 @@ public abstract class Component
     /// <summary>True once destroyed; a destroyed component must not be used.</summary>
     public bool IsDestroyed => destroyed;
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void FixedUpdate() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
+    protected virtual void Awake() { }
+    internal void RunAwake() => Awake();
+    protected virtual void OnEnable() { }
+    internal void RunOnEnable() => OnEnable();
+    protected virtual void Start() { }
+    internal void RunStart() => Start();
+    protected virtual void FixedUpdate() { }
+    internal void RunFixedUpdate() => FixedUpdate();
+    protected virtual void Update() { }
+    internal void RunUpdate() => Update();
+    protected virtual void LateUpdate() { }
+    internal void RunLateUpdate() => LateUpdate();
+    protected virtual void OnDisable() { }
+    internal void RunOnDisable() => OnDisable();
+    protected virtual void OnDestroy() { }
+    internal void RunOnDestroy() => OnDestroy();
 
     /// <summary>Which per-frame callbacks this type overrides, so the loop skips the rest.</summary>
     internal CallbackMask Callbacks => CallbackMaskCache.For(GetType());
@@ -109,9 +117,9 @@ internal static class CallbackMaskCache
         {
             if (Cache.TryGetValue(type, out var mask)) return mask;
             mask = CallbackMask.None;
-            if (Overrides(type, nameof(Component.FixedUpdate))) mask |= CallbackMask.FixedUpdate;
-            if (Overrides(type, nameof(Component.Update))) mask |= CallbackMask.Update;
-            if (Overrides(type, nameof(Component.LateUpdate))) mask |= CallbackMask.LateUpdate;
+            if (Overrides(type, "FixedUpdate")) mask |= CallbackMask.FixedUpdate;
+            if (Overrides(type, "Update")) mask |= CallbackMask.Update;
+            if (Overrides(type, "LateUpdate")) mask |= CallbackMask.LateUpdate;
             Cache[type] = mask;
             return mask;
         }

@@ -57,7 +57,7 @@ public sealed class World
     {
         if (c.awoken || c.destroyed) return;
         c.awoken = true;
-        Guard(c, "Awake", c.Awake);
+        Guard(c, "Awake", c.RunAwake);
     }
 
     /// <summary>Brings a component's live state in line with its enabled flag and its object's activity.</summary>
@@ -70,7 +70,7 @@ public sealed class World
         {
             c.liveIndex = live.Count;
             live.Add(c);
-            Guard(c, "OnEnable", c.OnEnable);
+            Guard(c, "OnEnable", c.RunOnEnable);
             if (!c.started) pendingStart.Add(c);
         }
         else
@@ -81,7 +81,7 @@ public sealed class World
                 liveHoles++;
             }
             c.liveIndex = -1;
-            Guard(c, "OnDisable", c.OnDisable);
+            Guard(c, "OnDisable", c.RunOnDisable);
         }
     }
 
@@ -95,11 +95,11 @@ public sealed class World
             c.isLive = false;
             if (c.liveIndex >= 0 && live[c.liveIndex] == c) { live[c.liveIndex] = null; liveHoles++; }
             c.liveIndex = -1;
-            Guard(c, "OnDisable", c.OnDisable);
+            Guard(c, "OnDisable", c.RunOnDisable);
         }
         c.destroyed = true;
         Routines.StopAllOf(c);
-        if (wasAwake) Guard(c, "OnDestroy", c.OnDestroy);
+        if (wasAwake) Guard(c, "OnDestroy", c.RunOnDestroy);
     }
 
     /// <summary>The first live component of the type, searching the roots in order, depth first.</summary>
@@ -152,7 +152,7 @@ public sealed class World
                 fixedAccumulator -= Time.FixedStep;
                 Time.fixedStepCount++;
                 Time.deltaTime = Time.FixedStep;
-                ForEachLive(CallbackMask.FixedUpdate, static c => c.FixedUpdate(), "FixedUpdate");
+                ForEachLive(CallbackMask.FixedUpdate, static c => c.RunFixedUpdate(), "FixedUpdate");
                 Routines.Resume(RoutineWake.FixedStep);
                 RunPendingStarts();
             }
@@ -160,9 +160,9 @@ public sealed class World
             Time.deltaTime = dt;
 
             RunPendingStarts();
-            ForEachLive(CallbackMask.Update, static c => c.Update(), "Update");
+            ForEachLive(CallbackMask.Update, static c => c.RunUpdate(), "Update");
             Routines.Resume(RoutineWake.Frame);
-            ForEachLive(CallbackMask.LateUpdate, static c => c.LateUpdate(), "LateUpdate");
+            ForEachLive(CallbackMask.LateUpdate, static c => c.RunLateUpdate(), "LateUpdate");
 
             Hooks.Layout?.Invoke();
             Hooks.Draw?.Invoke();
@@ -186,7 +186,7 @@ public sealed class World
             var c = pendingStart[i];
             if (c.started || !c.isLive) continue;
             c.started = true;
-            Guard(c, "Start", c.Start);
+            Guard(c, "Start", c.RunStart);
         }
         pendingStart.RemoveAll(c => c.started || c.destroyed);
     }
