@@ -15,24 +15,60 @@ public static class Log
     /// <summary>Whether lines are echoed on the console (off in tests to keep their output readable).</summary>
     public static bool ToConsole { get; set; } = true;
 
+    /// <summary>The log file's name in the state directory.</summary>
+    public const string FileName = "dominoes.log";
+
+    /// <summary>The file the log goes to, or null.</summary>
+    public static string? FilePath { get; private set; }
+
+    /// <summary>
+    /// Starts this run's log file in the state directory (see <see cref="AppPaths.StateDir"/>); the previous run's
+    /// file is kept beside it with ".1" appended, so the log never grows without bound.
+    /// </summary>
+    public static string OpenDefaultFile()
+    {
+        string path = Path.Combine(AppPaths.StateDir, FileName);
+        lock (Gate)
+        {
+            CloseFile();
+            try
+            {
+                if (File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"[warning] could not keep the previous log: {e.Message}");
+            }
+        }
+        OpenFile(path);
+        return path;
+    }
+
     /// <summary>Sends the log to a file as well (appending); null closes the file.</summary>
     public static void OpenFile(string? path)
     {
         lock (Gate)
         {
-            file?.Dispose();
-            file = null;
+            CloseFile();
             if (path is null) return;
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
                 file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+                FilePath = Path.GetFullPath(path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine($"[warning] log file unavailable: {e.Message}");
             }
         }
+    }
+
+    private static void CloseFile()
+    {
+        file?.Dispose();
+        file = null;
+        FilePath = null;
     }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
