@@ -77,7 +77,7 @@ public class OrientationLayoutTests
         int turned = Time.frameCount;
         Assert.Equal(new Vector2(1080, 1920), f.Scaled.referenceResolution);
         Assert.Equal(1f, f.Scaled.matchWidthOrHeight);
-        Assert.Equal(1, f.Layouts.Count);
+        Assert.Single(f.Layouts);
         shell.Step();
         Assert.Equal((turned + 1, true), f.Layouts[^1]);
         Assert.Null(f.Unscaled.GetComponent<CanvasScaler>());

@@ -114,7 +114,8 @@ public class PopTests
         long closing = d.StepsSinceStart;
         RunSteps(shell, d, 30);
 
-        Assert.Equal([("out", closing + 19)], d.Events);
+        // The shorter fade-out is over early; the slide arrives within a unit of its exit in step 18.
+        Assert.Equal([("out", closing + 18)], d.Events);
         Assert.Equal(0f, d.Fade!.alpha);
         Assert.Equal(d.Pop.posMid, d.Panel.localPosition);
     }

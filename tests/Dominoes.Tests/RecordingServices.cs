@@ -46,6 +46,7 @@ public sealed class RecordingAnalytics : IAnalyticsService
     public void LogFTUECompletedWelcome(bool success) => Events.Add("FTUE_CompletedWelcome");
     public void LogFTUECompletedTutorial() => Events.Add("FTUE_CompletedTutorial");
     public void LogCreatedGame(GameConfiguration configuration) => Events.Add("Game_Created");
+    public void LogGameOver(DominoBoard board, bool didShare, int sharedScore) => Events.Add("Game_Over");
     public void LogOnlineGameStarted(GameMode variant) => Events.Add("Online_GameStarted");
     public void LogOnlineConnectionLost(OutcomeType outcome) => Events.Add("Online_ConnectionLost");
     public void LogLevelAchieved(int level) => Events.Add($"Level_Reached {level}");

@@ -1,3 +1,5 @@
+using Dominoes.Engine;
+
 namespace Dominoes;
 
 /// <summary>

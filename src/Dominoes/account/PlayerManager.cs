@@ -74,7 +74,7 @@ public class PlayerManager : Component
         registered = false;
         StatisticsAccessLayer.PlayerExperienceUpdated -= OnPlayerExperienceUpdated;
         NotificationManager.RemoveObserver(this);
-        if (GameServices.Player == Profile) GameServices.Player = null;
+        if (GameServices.Player == Profile) GameServices.Player = NeutralPlayerService.Instance;
         if (shared == this) sharedSlot.Set(null);
     }
 
