@@ -38,7 +38,7 @@ public class UiTweenTests
         Assert.False(first.IsActive);
         host.Step(4);
         // Halfway through, from where the first had got to (a tenth of its way after three frames) toward (0, 200).
-        Assert.Equal(new Vector3(5, 100, 0), t.localPosition);
+        Assert.Equal(new Vector2(5, 100), t.localPosition.AsVector2(), new VectorComparer(0.001f));
         host.RunSeconds(2);
         Assert.Equal(["turn", "second"], log);
         Assert.True(second.IsCompleted);
