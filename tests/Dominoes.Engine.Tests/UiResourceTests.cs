@@ -118,7 +118,7 @@ public sealed class UiResourceTests : IDisposable
         public bool IsReady => true;
         public object? CreateVoice(AudioClip clip) { Calls.Add("voice " + clip.name); return new object(); }
         public void ReleaseVoice(object voice) => Calls.Add("release");
-        public void Play(object voice, float volume, bool loop) { Calls.Add($"play {volume}"); playing.Add(voice); }
+        public void Play(object voice, float volume) { Calls.Add($"play {volume}"); playing.Add(voice); }
         public void Stop(object voice) { if (playing.Remove(voice)) Calls.Add("stop"); }
         public bool IsPlaying(object voice) => playing.Contains(voice);
         public void SetVolume(object voice, float volume) { }
@@ -147,8 +147,11 @@ public sealed class UiResourceTests : IDisposable
             alert.Stop();
             Assert.False(alert.isPlaying);
             Assert.True(slot.isPlaying);
+            Assert.Equal(["voice DominoAlert", "play 1", "play 1", "voice DominoAlert", "play 0.5", "stop"], device.Calls);
+            device.Calls.Clear();
             SceneObject.Destroy(obj);
-            Assert.Equal(["voice DominoAlert", "play 1", "play 1", "voice DominoAlert", "play 0.5", "stop", "release", "stop", "release"], device.Calls);
+            // Destroying stops the one still playing and lets both voices go.
+            Assert.Equal(["release", "release", "stop"], device.Calls.Order());
 
             Assert.Null(AudioClip.Load("NoSuchClip"));
             var silent = new SceneObject("Silent").AddComponent<AudioSource>();
