@@ -56,4 +56,15 @@ public class LoadingSceneScript : Component
         }
         Scenes.Load(GameScenes.MainMenu);
     }
+
+    /// <summary>Re-enters full screen on a display wider than 2048 pixels, where the first entry can come out wrong.</summary>
+    public IEnumerator FixRetinaFullScreenIssue()
+    {
+        var resolutions = ScreenModes.Resolutions();
+        if (!ScreenModes.IsFullScreen() || resolutions.Count == 0 || resolutions[^1].width <= 2048) yield break;
+        ScreenModes.SetFullScreen(false);
+        yield return null;
+        ScreenModes.SetFullScreen(true);
+        yield return null;
+    }
 }
