@@ -40,8 +40,7 @@ public sealed class Tween
     public bool IsCompleted { get; private set; }
 
     internal Func<bool> IsAlive { get; }
-    internal int StartFrame { get; set; }
-    private bool started;
+    private bool started, stepped;
 
     public Tween SetDelay(float seconds)
     {
@@ -66,7 +65,7 @@ public sealed class Tween
     public void Cancel() => IsActive = false;
 
     /// <summary>Advances by a frame's time; true once finished.</summary>
-    internal bool Step(float dt, bool firstFrame)
+    internal bool Step(float dt)
     {
         if (!IsActive) return true;
         if (!IsAlive())
@@ -74,8 +73,9 @@ public sealed class Tween
             IsActive = false;
             return true;
         }
-        // The frame that makes a tween does not advance it, so a tween of T seconds takes T seconds of later frames.
-        if (!firstFrame) Elapsed += dt;
+        // The first frame a tween sees does not advance it, so a tween of T seconds takes T seconds of later frames.
+        if (stepped) Elapsed += dt;
+        stepped = true;
         if (Elapsed + 1e-5f < Delay) return false;
         if (!started)
         {

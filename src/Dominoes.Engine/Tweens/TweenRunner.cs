@@ -12,7 +12,6 @@ public sealed class TweenRunner
     internal Tween Add(Tween tween)
     {
         Cancel(tween.Target, tween.Property, tween.Key);
-        tween.StartFrame = Time.frameCount;
         added.Add(tween);
         return tween;
     }
@@ -39,7 +38,7 @@ public sealed class TweenRunner
     private static bool Matches(Tween t, object target, TweenProperty property, string? key) =>
         t.IsActive && ReferenceEquals(t.Target, target) && t.Property == property && t.Key == key;
 
-    internal void Update(float dt, int frame)
+    internal void Update(float dt)
     {
         if (added.Count > 0)
         {
@@ -51,7 +50,7 @@ public sealed class TweenRunner
         for (int i = 0; i < running.Count; i++)
         {
             var t = running[i];
-            if (!t.Step(dt, t.StartFrame == frame)) running[write++] = t;
+            if (!t.Step(dt)) running[write++] = t;
         }
         running.RemoveRange(write, running.Count - write);
     }

@@ -84,7 +84,7 @@ public sealed class UiSystem
 
     private void RunLayout()
     {
-        Tweens.Update(Time.deltaTime, Time.frameCount);
+        Tweens.Update(Time.deltaTime);
         FitCanvases();
     }
 
