@@ -82,7 +82,7 @@ public class TaggedJsonTests
         Assert.Equal(board.Boneyard.ToShortString(), back.Boneyard.ToShortString());
         Assert.Equal(board.Boneyard.Select(t => t.UniqueId), back.Boneyard.Select(t => t.UniqueId));
         Assert.Equal(board.PlayerHands[1].Select(t => t.UniqueId), back.PlayerHands[1].Select(t => t.UniqueId));
-        Assert.Equal((GameType.Single, GameMode.Block, 2), (back.Config!.Type, back.Config.Variant, back.Config.PlayerCount));
+        Assert.Equal((GameType.Single, board.Config!.Variant, 2), (back.Config!.Type, back.Config.Variant, back.Config.PlayerCount));
         Assert.Equal("Computer", back.Players[1].Name);
         Assert.Equal([false, false, false, true, false, false, false], back.PassedValues);
         Assert.Equal([10, 12], back.ScoreCard.PlayerScores);

@@ -87,10 +87,8 @@ public class PlayerLevelTests
     {
         using var shell = new ShellHost();
         MakeManager();
-        var wallet = new RecordingWallet();
-        GameServices.Currency = wallet;
         StatisticsAccessLayer.StatisticsSynchronized(new Dictionary<string, int> { [StatisticsAccessLayer.ExperienceName] = xp });
-        Assert.Equal(unlocked, wallet.Calls.Contains("coins=True"));
+        Assert.Equal(unlocked, CurrencyManager.IsCurrencyUnlocked);
     }
 
     [Fact]

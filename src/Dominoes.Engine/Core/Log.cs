@@ -74,9 +74,11 @@ public static class Log
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
-    public static void Exception(Exception e, string context) => Write(LogLevel.Error, $"{context}: {e.GetType().Name}: {e.Message}");
 
-    private static void Write(LogLevel level, string message)
+    /// <summary>An error from a caught exception; the file gets the stack as well, to find where it came from.</summary>
+    public static void Exception(Exception e, string context) => Write(LogLevel.Error, $"{context}: {e.GetType().Name}: {e.Message}", e.StackTrace);
+
+    private static void Write(LogLevel level, string message, string? detail = null)
     {
         string tag = level switch { LogLevel.Info => "info", LogLevel.Warning => "warning", _ => "error" };
         lock (Gate)
@@ -87,6 +89,7 @@ public static class Log
                 w.WriteLine($"[{tag}] {message}");
             }
             file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} [{tag}] {message}");
+            if (detail is not null) file?.WriteLine(detail);
         }
         Logged?.Invoke(level, message);
     }

@@ -39,10 +39,10 @@ internal enum RoutineWake { Frame, FixedStep, EndOfFrame }
 /// a <see cref="WaitForSeconds"/>, <see cref="WaitForFixedUpdate"/>, <see cref="WaitForEndOfFrame"/>,
 /// <see cref="WaitUntil"/>, <see cref="WaitWhile"/>, another <see cref="Routine"/> to wait for it to end,
 /// or an <see cref="IEnumerator"/> to run it as a nested step.
-/// Frame waits (null, seconds, conditions, routines) resume after Update, and never in the frame the wait began;
+/// Waits for the next frame, for seconds and for conditions resume after Update, never in the frame the wait began;
 /// a fixed-step wait resumes after the FixedUpdate callbacks of a later fixed step; an end-of-frame wait resumes
 /// after drawing. A condition that already holds, or a routine that has already ended, does not wait at all, and a
-/// routine that ends wakes the routines waiting for it at once.
+/// routine that ends wakes the routines waiting for it at once (one that is stopped, at their next frame check).
 /// </summary>
 public sealed class Routine
 {

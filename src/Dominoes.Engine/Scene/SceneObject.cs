@@ -371,9 +371,10 @@ public partial class SceneObject
     /// <summary>
     /// Copies an object in its current state under a parent (a root when null). Every component is copied field by
     /// field: references to objects and components inside the copied tree point at their copies, references outside
-    /// it are kept; arrays, lists, records declared inside a component type, [Serializable] classes, persistent
-    /// events and closures that refer into the tree are copied rather than shared; other objects (sprites, services)
-    /// are shared. The copy's components wake as a new object's do, with no routines running.
+    /// it are kept; arrays, lists, records declared inside a component type, [Serializable] classes and persistent
+    /// events are copied rather than shared; delegates (events too) keep their listeners, with listeners on the copied
+    /// tree (and closures over it) moved to the copy; other objects (sprites, services, dictionaries) are shared.
+    /// The copy's components wake as a new object's do, with no routines running.
     /// </summary>
     public static SceneObject Instantiate(SceneObject original, SceneObject? parent = null) => ObjectCloner.Clone(original, parent);
 

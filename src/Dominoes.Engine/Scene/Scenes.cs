@@ -53,11 +53,7 @@ public static class Scenes
                 foreach (var root in world.Roots)
                     if (!root.IsPersistent) SceneObject.Destroy(root);
                 ActiveScene = name;
-                world.BuildHeld(() =>
-                {
-                    try { Builders[name](); }
-                    catch (Exception e) { Log.Exception(e, $"Building scene {name}"); }
-                });
+                world.BuildHeld(Builders[name], name);
                 try { SceneLoaded?.Invoke(name); }
                 catch (Exception e) { Log.Exception(e, $"Scene loaded handler of {name}"); }
             }

@@ -71,11 +71,12 @@ public sealed class World
     /// Runs a builder with new roots held inactive, then lets them all go live in order, so that every Awake and
     /// OnEnable of what the builder made sees the whole of it (as a scene load does).
     /// </summary>
-    internal void BuildHeld(Action build)
+    internal void BuildHeld(Action build, string what)
     {
         var outer = heldRoots;
         var held = heldRoots = [];
         try { build(); }
+        catch (Exception e) { Log.Exception(e, $"Building {what}"); }
         finally
         {
             heldRoots = outer;

@@ -15,4 +15,8 @@ public class Notification
     }
 
     public Notification(object? sender, string name) : this(sender, name, null) { }
+
+    public object? Sender => sender;
+    public string Name => name;
+    public object? Data => data;
 }

@@ -132,8 +132,12 @@ public sealed partial class StorageManager : Component
     public void _SetLocalValue(string key, object? value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        bool had = localSettings.TryGetValue(key, out var previous);
         localSettings[key] = value;
-        WriteLocalSettings();
+        if (WriteLocalSettings()) return;
+        // A value that cannot be stored is refused, so it cannot block every later write of the document.
+        if (had) localSettings[key] = previous;
+        else localSettings.Remove(key);
     }
 
     /// <summary>Sets a local value, except that none for an existing key removes it; then writes the document.</summary>
@@ -214,7 +218,7 @@ public sealed partial class StorageManager : Component
         Preferences.SetString(key + UnreadableSuffix, text);
     }
 
-    private void WriteLocalSettings()
+    private bool WriteLocalSettings()
     {
         if (localSettings.Count == 0)
         {
@@ -222,20 +226,29 @@ public sealed partial class StorageManager : Component
         }
         else
         {
-            if (ObjectToJson(localSettings) is not { } json) return;
+            if (ObjectToJson(localSettings) is not { } json) return false;
             Preferences.SetString(LOCAL_SETTINGS_KEY, json);
         }
         Preferences.Save();
+        return true;
     }
 
     partial void LoadSavedGame();
 
     partial void DropSavedGame();
 
+    private static World? warnedFor;
+
+    // The app state and the saved game need the storage manager; without one (a board tested on its own) the
+    // change is dropped, with one warning a run.
     private static StorageManager? Require(string operation)
     {
         var manager = sharedManager;
-        if (manager is null) Log.Warning($"StorageManager: {operation} without a storage manager");
+        if (manager is null && warnedFor != World.Current)
+        {
+            warnedFor = World.Current;
+            Log.Warning($"StorageManager: {operation} without a storage manager; the app state and the saved game are not kept");
+        }
         return manager;
     }
 
