@@ -78,7 +78,11 @@ public sealed class UiSystem
         if (field is not null)
         {
             if (field.IsDestroyed || !field.isActiveAndEnabled) FocusedField = null;
-            else field.ProcessKeyboard();
+            else
+            {
+                try { field.ProcessKeyboard(); }
+                catch (Exception e) { Log.Exception(e, $"Keyboard input of {field}"); }
+            }
         }
     }
 
