@@ -10,10 +10,15 @@ public interface IRandomSource
     float Range(float a, float b);
 }
 
-/// <summary>The default source: System.Random, optionally seeded.</summary>
-public sealed class SystemRandomSource(int? seed = null) : IRandomSource
+/// <summary>The default source: System.Random, optionally seeded or given.</summary>
+public sealed class SystemRandomSource : IRandomSource
 {
-    private readonly Random random = seed is int s ? new Random(s) : new Random();
+    private readonly Random random;
+
+    public SystemRandomSource(int? seed = null) => random = seed is int s ? new Random(s) : new Random();
+
+    /// <summary>Draws from the given generator (tests pass one with known draws).</summary>
+    public SystemRandomSource(Random random) => this.random = random;
 
     public int Range(int min, int maxExclusive) => maxExclusive <= min ? min : random.Next(min, maxExclusive);
 

@@ -15,18 +15,47 @@ public static class Log
     /// <summary>Whether lines are echoed on the console (off in tests to keep their output readable).</summary>
     public static bool ToConsole { get; set; } = true;
 
+    /// <summary>The log file's name in the state directory.</summary>
+    public const string FileName = "dominoes.log";
+
+    /// <summary>The file the log goes to, or null.</summary>
+    public static string? FilePath { get; private set; }
+
+    /// <summary>
+    /// Starts this run's log file in the state directory (see <see cref="AppPaths.StateDir"/>); the previous run's
+    /// file is kept beside it with ".1" appended, so the log never grows without bound.
+    /// </summary>
+    public static string OpenDefaultFile()
+    {
+        string path = Path.Combine(AppPaths.StateDir, FileName);
+        lock (Gate)
+        {
+            CloseFile();
+            try
+            {
+                if (File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"[warning] could not keep the previous log: {e.Message}");
+            }
+        }
+        OpenFile(path);
+        return path;
+    }
+
     /// <summary>Sends the log to a file as well (appending); null closes the file.</summary>
     public static void OpenFile(string? path)
     {
         lock (Gate)
         {
-            file?.Dispose();
-            file = null;
+            CloseFile();
             if (path is null) return;
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
                 file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+                FilePath = Path.GetFullPath(path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -35,12 +64,21 @@ public static class Log
         }
     }
 
+    private static void CloseFile()
+    {
+        file?.Dispose();
+        file = null;
+        FilePath = null;
+    }
+
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
-    public static void Exception(Exception e, string context) => Write(LogLevel.Error, $"{context}: {e.GetType().Name}: {e.Message}");
 
-    private static void Write(LogLevel level, string message)
+    /// <summary>An error from a caught exception; the file gets the stack as well, to find where it came from.</summary>
+    public static void Exception(Exception e, string context) => Write(LogLevel.Error, $"{context}: {e.GetType().Name}: {e.Message}", e.StackTrace);
+
+    private static void Write(LogLevel level, string message, string? detail = null)
     {
         string tag = level switch { LogLevel.Info => "info", LogLevel.Warning => "warning", _ => "error" };
         lock (Gate)
@@ -51,6 +89,7 @@ public static class Log
                 w.WriteLine($"[{tag}] {message}");
             }
             file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} [{tag}] {message}");
+            if (detail is not null) file?.WriteLine(detail);
         }
         Logged?.Invoke(level, message);
     }

@@ -2,8 +2,8 @@ using System.Diagnostics;
 
 namespace Dominoes.Engine;
 
-/// <summary>The screen's orientation, derived from the window's aspect.</summary>
-public enum ScreenOrientation { Portrait, LandscapeLeft }
+/// <summary>A device orientation; a desktop window reports only <see cref="Portrait"/> or <see cref="LandscapeLeft"/>.</summary>
+public enum ScreenOrientation { Unknown, Portrait, PortraitUpsideDown, LandscapeLeft, LandscapeRight }
 
 /// <summary>What the game asks of the machine: screen size, orientation, links, quitting, identification.</summary>
 public static class Platform
@@ -12,8 +12,8 @@ public static class Platform
     public static int ScreenWidth { get; set; } = 1280;
     public static int ScreenHeight { get; set; } = 800;
 
-    /// <summary>Portrait when the window is taller than wide, otherwise landscape.</summary>
-    public static ScreenOrientation Orientation => ScreenHeight > ScreenWidth ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft;
+    /// <summary>Landscape when the window is wider than tall, otherwise (a square too) portrait.</summary>
+    public static ScreenOrientation Orientation => ScreenWidth > ScreenHeight ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait;
 
     public static string Name => OperatingSystem.IsLinux() ? "Linux" : OperatingSystem.IsMacOS() ? "macOS" : OperatingSystem.IsWindows() ? "Windows" : "Desktop";
 

@@ -139,7 +139,9 @@ public static class AtomicFile
         string full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         string temp = full + ".tmp";
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+        // A temporary file left by a crash is removed rather than reused, so it cannot lend the new file its permissions.
+        File.Delete(temp);
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
         if (mode is { } m && !OperatingSystem.IsWindows()) options.UnixCreateMode = m;
         using (var stream = new FileStream(temp, options))
         using (var writer = new StreamWriter(stream))

@@ -9,20 +9,30 @@ public sealed class SecureStore
     private static SecureStore? shared;
     private readonly PreferenceStore store;
 
+    public const string FileName = "credentials.json";
+
     public SecureStore(string? path = null)
     {
-        FilePath = path ?? Path.Combine(AppPaths.ConfigDir, "credentials.json");
+        FilePath = path ?? Path.Combine(AppPaths.ConfigDir, FileName);
         store = new PreferenceStore(FilePath, OwnerOnly);
+        Restrict();
     }
 
     public string FilePath { get; }
 
-    /// <summary>The store under the configuration directory, opened on first use.</summary>
+    /// <summary>The store under the configuration directory, opened on first use (again after the directory moves).</summary>
     public static SecureStore Shared
     {
-        get => shared ??= new SecureStore();
+        get
+        {
+            if (shared is null || shared.isDefault && shared.FilePath != Path.Combine(AppPaths.ConfigDir, FileName))
+                shared = new SecureStore { isDefault = true };
+            return shared;
+        }
         set => shared = value;
     }
+
+    private bool isDefault;
 
     public string? Get(string key) => store.HasKey(key) ? store.GetString(key) : null;
 
@@ -33,8 +43,20 @@ public sealed class SecureStore
     private void Write()
     {
         store.Save();
-        // An older file may predate the owner-only rule.
-        if (!OperatingSystem.IsWindows() && File.Exists(FilePath))
-            File.SetUnixFileMode(FilePath, OwnerOnly);
+        Restrict();
+    }
+
+    // An older file may predate the owner-only rule.
+    private void Restrict()
+    {
+        if (OperatingSystem.IsWindows() || !File.Exists(FilePath)) return;
+        try
+        {
+            if (File.GetUnixFileMode(FilePath) != OwnerOnly) File.SetUnixFileMode(FilePath, OwnerOnly);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"SecureStore: could not restrict {FilePath}: {e.Message}");
+        }
     }
 }

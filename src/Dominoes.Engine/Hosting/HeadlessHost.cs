@@ -19,6 +19,7 @@ public sealed class HeadlessHost : IDisposable
     public string DataRoot { get; }
 
     private readonly bool ownsDataRoot;
+    private bool disposed;
 
     /// <param name="dataRoot">An existing folder to keep preferences in (a "restart" reuses the previous host's folder).</param>
     public HeadlessHost(int width = 1280, int height = 800, string? dataRoot = null)
@@ -149,11 +150,22 @@ public sealed class HeadlessHost : IDisposable
         RunScript();
     }
 
+    /// <summary>
+    /// Shuts down as the game quitting would: every object is destroyed with its callbacks (so no handler outlives
+    /// the host), the preferences are written, and the shared services go back to their defaults.
+    /// </summary>
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
+        World.DestroyAll();
+        Scenes.ResetState();
+        if (Preferences.Store.IsDirty) Preferences.Save();
         SynchronizationContext.SetSynchronizationContext(previousContext);
         AppPaths.UseRoot(null);
         Preferences.Store = new PreferenceStore();
+        GameRandom.Source = new SystemRandomSource();
+        GameClock.Source = new SystemClock();
         if (ownsDataRoot)
         {
             try { Directory.Delete(DataRoot, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

@@ -7,9 +7,11 @@ namespace Dominoes.Engine;
 /// Lifecycle, in order:
 /// <list type="number">
 /// <item><c>Awake</c> — once, when the component is added to an object that is active in the hierarchy,
-/// or on the first activation of its object otherwise.</item>
+/// or on the first activation of its object otherwise; also when the component itself is disabled.</item>
 /// <item><c>OnEnable</c> — right after Awake, and each time the component or its object becomes enabled and active.</item>
-/// <item><c>Start</c> — once, before the first fixed step or Update that the component would receive.</item>
+/// <item><c>Start</c> — once, before the first fixed step or Update that the component would receive: at the start of
+/// the next frame for a component enabled between frames or during Update, after the current fixed step for one
+/// enabled during a fixed step.</item>
 /// <item><c>FixedUpdate</c> — every fixed step (50 a second), zero or more times a frame.</item>
 /// <item><c>Update</c> — once a frame.</item>
 /// <item><c>LateUpdate</c> — once a frame, after every Update and the routines.</item>
@@ -25,6 +27,7 @@ public abstract class Component
 
     internal bool awoken, started, destroyed, isLive;
     internal int liveIndex = -1;
+    internal CallbackMask callbacks;
     internal List<Routine> routines = [];
 
     /// <summary>The object this component is attached to.</summary>
@@ -40,12 +43,12 @@ public abstract class Component
         {
             if (enabledSelf == value) return;
             enabledSelf = value;
-            World.Current.RefreshLive(this);
+            if (gameObject is not null) World.Current.RefreshLive(this);
         }
     }
 
     /// <summary>Enabled and on an object active in the hierarchy.</summary>
-    public bool isActiveAndEnabled => enabledSelf && !destroyed && gameObject.activeInHierarchy;
+    public bool isActiveAndEnabled => enabledSelf && !destroyed && gameObject is { activeInHierarchy: true };
 
     /// <summary>True once destroyed; a destroyed component must not be used.</summary>
     public bool IsDestroyed => destroyed;
@@ -67,23 +70,37 @@ public abstract class Component
     protected virtual void OnDestroy() { }
     internal void RunOnDestroy() => OnDestroy();
 
-    /// <summary>Which per-frame callbacks this type overrides, so the loop skips the rest.</summary>
-    internal CallbackMask Callbacks => CallbackMaskCache.For(GetType());
-
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
 
-    /// <summary>Starts a routine; its first step runs at once, up to its first yield.</summary>
-    public Routine StartCoroutine(IEnumerator routine) => World.Current.Routines.Start(this, routine);
+    /// <summary>
+    /// Starts a routine; its first step runs at once, up to its first yield. On an inactive object nothing starts
+    /// (a warning is logged) and the returned routine is already done. Disabling the component leaves it running;
+    /// deactivating the object or destroying the component stops it.
+    /// </summary>
+    public Routine StartCoroutine(IEnumerator routine)
+    {
+        if (gameObject is null) throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
+        return World.Current.Routines.Start(this, routine);
+    }
 
+    /// <summary>Stops one of this component's routines; the routine's code after its current yield never runs.</summary>
     public void StopCoroutine(Routine? routine)
     {
         if (routine is not null && routine.Owner == this) routine.Stop();
     }
 
+    /// <summary>Stops the routine of this component that runs the given iterator.</summary>
+    public void StopCoroutine(IEnumerator? body)
+    {
+        if (body is null) return;
+        foreach (var r in routines.ToArray()) if (r.Body == body) r.Stop();
+    }
+
     public void StopAllCoroutines()
     {
+        if (routines.Count == 0) return;
         foreach (var r in routines.ToArray()) r.Stop();
     }
 
@@ -94,6 +111,7 @@ public abstract class Component
         copy.gameObject = null!;
         copy.awoken = copy.started = copy.destroyed = copy.isLive = false;
         copy.liveIndex = -1;
+        copy.callbacks = CallbackMask.None;
         copy.routines = [];
         return copy;
     }

@@ -39,25 +39,40 @@ internal enum RoutineWake { Frame, FixedStep, EndOfFrame }
 /// a <see cref="WaitForSeconds"/>, <see cref="WaitForFixedUpdate"/>, <see cref="WaitForEndOfFrame"/>,
 /// <see cref="WaitUntil"/>, <see cref="WaitWhile"/>, another <see cref="Routine"/> to wait for it to end,
 /// or an <see cref="IEnumerator"/> to run it as a nested step.
+/// Waits for the next frame, for seconds and for conditions resume after Update, never in the frame the wait began;
+/// a fixed-step wait resumes after the FixedUpdate callbacks of a later fixed step; an end-of-frame wait resumes
+/// after drawing. A condition that already holds, or a routine that has already ended, does not wait at all, and a
+/// routine that ends wakes the routines waiting for it at once (one that is stopped, at their next frame check).
 /// </summary>
 public sealed class Routine
 {
     private readonly Stack<IEnumerator> stack = new();
+    private List<Routine>? waiters;
+    private bool stepping;
     internal RoutineWake wake;
-    internal float resumeAt;
+    internal double resumeAt;
     internal Func<bool>? until;
     internal bool untilNegated;
     internal Routine? awaited;
+    internal int waitFrame;
+    internal long waitStep;
 
     public Component Owner { get; }
+
+    /// <summary>The iterator the routine was started with.</summary>
+    public IEnumerator Body { get; }
+
+    /// <summary>Ended, by running out or by being stopped.</summary>
     public bool IsDone { get; private set; }
 
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
+        Body = body;
         stack.Push(body);
     }
 
+    /// <summary>Ends the routine where it waits; routines waiting for it resume at their next frame check.</summary>
     public void Stop()
     {
         if (IsDone) return;
@@ -70,20 +85,41 @@ public sealed class Routine
     internal bool Ready(RoutineWake at)
     {
         if (at != wake) return false;
-        if (wake != RoutineWake.Frame) return true;
-        if (awaited is not null) return awaited.IsDone;
-        if (until is not null)
+        switch (wake)
         {
-            bool holds;
-            try { holds = until(); }
-            catch (Exception e) { Log.Exception(e, $"Routine condition of {Owner}"); Stop(); return false; }
-            return untilNegated ? !holds : holds;
+            case RoutineWake.FixedStep: return Time.fixedStepCount > waitStep;
+            case RoutineWake.EndOfFrame: return true;
         }
-        return Time.time >= resumeAt - 1e-6f;
+        if (Time.frameCount <= waitFrame) return false;
+        if (awaited is not null) return awaited.IsDone;
+        if (until is not null) return ConditionMet();
+        return Time.timeAsDouble >= resumeAt - 1e-5;
+    }
+
+    private bool ConditionMet()
+    {
+        bool holds;
+        try { holds = until!(); }
+        catch (Exception e) { Log.Exception(e, $"Routine condition of {Owner}"); Stop(); return false; }
+        return untilNegated ? !holds : holds;
     }
 
     /// <summary>Runs the routine up to its next wait.</summary>
     internal void Step()
+    {
+        if (stepping) return;
+        stepping = true;
+        try { StepCore(); }
+        finally { stepping = false; }
+        if (IsDone && waiters is { } list)
+        {
+            waiters = null;
+            foreach (var w in list)
+                if (!w.IsDone && w.awaited == this) w.Step();
+        }
+    }
+
+    private void StepCore()
     {
         while (!IsDone)
         {
@@ -96,6 +132,8 @@ public sealed class Routine
                 Stop();
                 return;
             }
+            // The routine may have stopped itself (or had its object destroyed) while it ran.
+            if (IsDone) return;
             if (!more)
             {
                 stack.Pop();
@@ -103,27 +141,33 @@ public sealed class Routine
                 continue;
             }
             if (top.Current is IEnumerator nested && top.Current is not Routine) { stack.Push(nested); continue; }
-            SetWait(top.Current);
-            return;
+            if (SetWait(top.Current)) return;
         }
     }
 
-    private void SetWait(object? instruction)
+    /// <summary>Records the wait; false when there is nothing to wait for and the routine goes on at once.</summary>
+    private bool SetWait(object? instruction)
     {
         wake = RoutineWake.Frame;
-        resumeAt = 0;
+        resumeAt = double.NegativeInfinity;
         until = null;
         awaited = null;
+        waitFrame = Time.frameCount;
+        waitStep = Time.fixedStepCount;
         switch (instruction)
         {
-            case WaitForSeconds s: resumeAt = Time.time + s.Seconds; break;
+            case WaitForSeconds s: resumeAt = Time.timeAsDouble + s.Seconds; break;
             case WaitForFixedUpdate: wake = RoutineWake.FixedStep; break;
             case WaitForEndOfFrame: wake = RoutineWake.EndOfFrame; break;
-            case WaitUntil u: until = u.Condition; untilNegated = false; break;
-            case WaitWhile w: until = w.Condition; untilNegated = true; break;
-            case Routine r: awaited = r; break;
-            default: resumeAt = float.NegativeInfinity; break; // next frame
+            case WaitUntil u: until = u.Condition; untilNegated = false; return !ConditionMet() && !IsDone;
+            case WaitWhile w: until = w.Condition; untilNegated = true; return !ConditionMet() && !IsDone;
+            case Routine r:
+                if (r.IsDone || r == this) return r == this;
+                awaited = r;
+                (r.waiters ??= []).Add(this);
+                break;
         }
+        return true;
     }
 }
 
@@ -132,6 +176,7 @@ public sealed class RoutineScheduler
 {
     private readonly List<Routine> running = [];
 
+    /// <summary>Routines started and not yet ended (or stopped since the last pass).</summary>
     public int Count => running.Count;
 
     internal Routine Start(Component owner, IEnumerator body)

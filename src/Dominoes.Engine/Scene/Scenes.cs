@@ -2,12 +2,16 @@ namespace Dominoes.Engine;
 
 /// <summary>
 /// Scenes registered by name with a builder, loaded in single mode: everything but the persistent roots is destroyed,
-/// then the builder makes the new scene's objects. A load asked for during a frame happens at the end of that frame.
+/// then the builder makes the new scene's objects. The roots the builder makes stay inactive until it returns, so
+/// every Awake and OnEnable of the scene sees the whole scene; then <see cref="SceneLoaded"/> is raised, and Start
+/// follows in the next frame. A load asked for during a frame happens at the end of that frame; one asked for while
+/// a scene is being built follows right after it.
 /// </summary>
 public static class Scenes
 {
     private static readonly Dictionary<string, Action> Builders = new(StringComparer.Ordinal);
     private static string? pending;
+    private static bool loading;
 
     /// <summary>The name of the loaded scene ("" before the first load).</summary>
     public static string ActiveScene { get; private set; } = "";
@@ -38,21 +42,30 @@ public static class Scenes
 
     internal static void RunPendingLoad()
     {
-        if (pending is not { } name) return;
-        pending = null;
-        var world = World.Current;
-        foreach (var root in world.Roots.ToArray())
-            if (!root.IsPersistent) SceneObject.Destroy(root);
-        ActiveScene = name;
-        try { Builders[name](); }
-        catch (Exception e) { Log.Exception(e, $"Building scene {name}"); }
-        SceneLoaded?.Invoke(name);
+        if (loading) return;
+        loading = true;
+        try
+        {
+            while (pending is { } name)
+            {
+                pending = null;
+                var world = World.Current;
+                foreach (var root in world.Roots)
+                    if (!root.IsPersistent) SceneObject.Destroy(root);
+                ActiveScene = name;
+                world.BuildHeld(Builders[name], name);
+                try { SceneLoaded?.Invoke(name); }
+                catch (Exception e) { Log.Exception(e, $"Scene loaded handler of {name}"); }
+            }
+        }
+        finally { loading = false; }
     }
 
     /// <summary>Forgets the loaded scene and any pending load (a new host in the same process).</summary>
     public static void ResetState()
     {
         pending = null;
+        loading = false;
         ActiveScene = "";
     }
 

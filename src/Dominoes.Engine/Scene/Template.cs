@@ -12,11 +12,14 @@ public sealed class Template(string name, Action<SceneObject> build)
     /// <summary>Builds a new copy under the parent (a root when null).</summary>
     public SceneObject Instantiate(SceneObject? parent = null)
     {
-        var staging = new SceneObject("(staging)");
-        staging.SetActive(false);
-        var obj = new SceneObject(Name, staging);
-        obj.SourceTemplate = this;
-        build(obj);
+        var staging = SceneObject.CreateStaging();
+        var obj = new SceneObject(Name, staging) { SourceTemplate = this };
+        try { build(obj); }
+        catch
+        {
+            SceneObject.Destroy(staging);
+            throw;
+        }
         obj.SetParent(parent);
         SceneObject.Destroy(staging);
         return obj;

@@ -9,14 +9,23 @@ public static class Time
     /// <summary>Longest frame time the loop accounts for; a longer stall is cut to this so fixed steps cannot spiral.</summary>
     public const float MaximumDeltaTime = 1f / 3f;
 
-    /// <summary>Seconds the current frame advanced the game.</summary>
-    public static float deltaTime { get; internal set; }
+    /// <summary>The frame rate a host aims for until the game sets one.</summary>
+    public const int DefaultFrameRate = 60;
 
-    /// <summary>During a fixed step, <see cref="deltaTime"/> reads as the fixed step length.</summary>
+    /// <summary>
+    /// Seconds the current frame advanced the game; during a fixed step, the step's length. Before the first frame it
+    /// reads one fixed step, so a rate taken from it at creation is finite.
+    /// </summary>
+    public static float deltaTime { get; internal set; } = FixedStep;
+
+    /// <summary>The length of one fixed step.</summary>
     public static float fixedDeltaTime => FixedStep;
 
     /// <summary>Game time in seconds at the start of this frame.</summary>
-    public static float time { get; internal set; }
+    public static float time => (float)timeAsDouble;
+
+    /// <summary>Game time in seconds at the start of this frame, at full precision (routine waits use it).</summary>
+    public static double timeAsDouble { get; internal set; }
 
     /// <summary>Frames run so far (the first frame is 1).</summary>
     public static int frameCount { get; internal set; }
@@ -25,10 +34,14 @@ public static class Time
     public static long fixedStepCount { get; internal set; }
 
     /// <summary>The frame rate the host aims for; 0 or less means as fast as it can.</summary>
-    public static int targetFrameRate { get; set; } = 60;
+    public static int targetFrameRate { get; set; } = DefaultFrameRate;
+
+    /// <summary>The frame time the target rate asks for (one fixed step when the rate is unbounded).</summary>
+    public static float NominalFrameTime => targetFrameRate > 0 ? 1f / targetFrameRate : FixedStep;
 
     internal static void Reset()
     {
-        deltaTime = 0; time = 0; frameCount = 0; fixedStepCount = 0;
+        deltaTime = FixedStep; timeAsDouble = 0; frameCount = 0; fixedStepCount = 0;
+        targetFrameRate = DefaultFrameRate;
     }
 }

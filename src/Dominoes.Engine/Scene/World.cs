@@ -20,9 +20,13 @@ public sealed class World
     }
 
     private readonly List<SceneObject> roots = [];
+    private SceneObject[]? rootSnapshot;
     private readonly List<Component?> live = [];
     private readonly List<Component> pendingStart = [];
+    private readonly Stack<List<SceneObject>> objectListPool = new();
+    private List<SceneObject>? heldRoots;
     private int liveHoles;
+    private double fixedAccumulator;
 
     public RoutineScheduler Routines { get; } = new();
 
@@ -32,25 +36,61 @@ public sealed class World
     /// <summary>Async continuations posted from any thread run here once a frame, on the main thread.</summary>
     public MainThreadContext SyncContext { get; } = new();
 
-    public IReadOnlyList<SceneObject> Roots => roots;
+    /// <summary>The root objects in order; a snapshot, so roots may come and go while it is walked.</summary>
+    public IReadOnlyList<SceneObject> Roots => rootSnapshot ??= roots.ToArray();
 
     /// <summary>True while a frame runs.</summary>
     public bool InFrame { get; private set; }
 
-    private float fixedAccumulator;
-
     internal void AddRoot(SceneObject obj, int index = -1)
     {
         if (index < 0 || index >= roots.Count) roots.Add(obj); else roots.Insert(index, obj);
+        rootSnapshot = null;
+        if (heldRoots is not null)
+        {
+            obj.HeldInactive = true;
+            heldRoots.Add(obj);
+        }
     }
 
-    internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);
+    internal void RemoveRoot(SceneObject obj)
+    {
+        if (roots.Remove(obj)) rootSnapshot = null;
+    }
+
     internal int RootIndex(SceneObject obj) => roots.IndexOf(obj);
 
     internal void MoveRoot(SceneObject obj, int index)
     {
-        roots.Remove(obj);
+        if (!roots.Remove(obj)) return;
         roots.Insert(Math.Clamp(index, 0, roots.Count), obj);
+        rootSnapshot = null;
+    }
+
+    /// <summary>
+    /// Runs a builder with new roots held inactive, then lets them all go live in order, so that every Awake and
+    /// OnEnable of what the builder made sees the whole of it (as a scene load does).
+    /// </summary>
+    internal void BuildHeld(Action build, string what)
+    {
+        var outer = heldRoots;
+        var held = heldRoots = [];
+        try { build(); }
+        catch (Exception e) { Log.Exception(e, $"Building {what}"); }
+        finally
+        {
+            heldRoots = outer;
+            if (outer is not null) outer.AddRange(held);
+            else SceneObject.Release(held);
+        }
+    }
+
+    internal List<SceneObject> RentObjectList() => objectListPool.Count > 0 ? objectListPool.Pop() : [];
+
+    internal void ReturnObjectList(List<SceneObject> list)
+    {
+        list.Clear();
+        objectListPool.Push(list);
     }
 
     internal void Awaken(Component c)
@@ -65,44 +105,61 @@ public sealed class World
     {
         bool should = c.awoken && !c.destroyed && c.enabled && c.gameObject.activeInHierarchy;
         if (should == c.isLive) return;
-        c.isLive = should;
         if (should)
         {
+            c.isLive = true;
             c.liveIndex = live.Count;
             live.Add(c);
-            Guard(c, "OnEnable", c.RunOnEnable);
             if (!c.started) pendingStart.Add(c);
+            Guard(c, "OnEnable", c.RunOnEnable);
         }
         else
         {
-            if (c.liveIndex >= 0 && c.liveIndex < live.Count && live[c.liveIndex] == c)
-            {
-                live[c.liveIndex] = null;
-                liveHoles++;
-            }
-            c.liveIndex = -1;
+            TakeOffLive(c);
             Guard(c, "OnDisable", c.RunOnDisable);
         }
     }
 
+    private void TakeOffLive(Component c)
+    {
+        c.isLive = false;
+        if (c.liveIndex >= 0 && c.liveIndex < live.Count && live[c.liveIndex] == c)
+        {
+            live[c.liveIndex] = null;
+            liveHoles++;
+        }
+        c.liveIndex = -1;
+    }
+
+    /// <summary>The first half of destruction: OnDisable for a live component, and its routines stop.</summary>
+    internal void DisableForDestroy(Component c)
+    {
+        if (c.destroyed) return;
+        if (c.isLive)
+        {
+            TakeOffLive(c);
+            Guard(c, "OnDisable", c.RunOnDisable);
+        }
+        Routines.StopAllOf(c);
+    }
+
+    /// <summary>The second half: the component is marked destroyed and gets OnDestroy when it woke.</summary>
     internal void DestroyComponent(Component c)
     {
         if (c.destroyed) return;
-        bool wasAwake = c.awoken;
-        if (c.isLive)
-        {
-            // OnDisable first, then OnDestroy.
-            c.isLive = false;
-            if (c.liveIndex >= 0 && live[c.liveIndex] == c) { live[c.liveIndex] = null; liveHoles++; }
-            c.liveIndex = -1;
-            Guard(c, "OnDisable", c.RunOnDisable);
-        }
+        if (c.isLive) TakeOffLive(c);
         c.destroyed = true;
         Routines.StopAllOf(c);
-        if (wasAwake) Guard(c, "OnDestroy", c.RunOnDestroy);
+        if (c.awoken) Guard(c, "OnDestroy", c.RunOnDestroy);
     }
 
-    /// <summary>The first live component of the type, searching the roots in order, depth first.</summary>
+    /// <summary>Destroys every root, persistent ones too, running their callbacks (a host shutting down).</summary>
+    public void DestroyAll()
+    {
+        foreach (var root in Roots) SceneObject.Destroy(root);
+    }
+
+    /// <summary>The first enabled component of the type on an active object, searching the roots in order, depth first.</summary>
     public T? FindFirst<T>() where T : class
     {
         foreach (var root in roots)
@@ -112,23 +169,26 @@ public sealed class World
 
     private static T? FindIn<T>(SceneObject obj) where T : class
     {
-        foreach (var c in obj.Components) if (c is T t && c.isLive) return t;
+        foreach (var c in obj.Components) if (c is T t && c.enabled && !c.destroyed) return t;
         foreach (var child in obj.Children)
             if (child.activeInHierarchy && FindIn<T>(child) is { } hit) return hit;
         return null;
     }
 
-    /// <summary>Every live component of the type, in tree order.</summary>
+    /// <summary>Every enabled component of the type on an active object, in tree order.</summary>
     public List<T> FindAll<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var root in roots.ToArray()) list.AddRange(root.GetComponentsInChildren<T>());
+        foreach (var root in Roots)
+            foreach (var c in root.GetComponentsInChildren<T>())
+                if (c is not Component { enabled: false }) list.Add(c);
         return list;
     }
 
     /// <summary>
-    /// One frame: input, pending async work, fixed steps, Update, routines, LateUpdate, layout, draw,
-    /// overlay, end-of-frame routines, then a pending scene load.
+    /// One frame: input, pending main-thread work, Start of newly enabled components, fixed steps (each followed by
+    /// the routines waiting for a fixed step), Update, routines, LateUpdate, layout, draw, overlay, end-of-frame
+    /// routines, then a pending scene load. A frame time that is not positive counts as one nominal frame.
     /// </summary>
     public void RunFrame(float deltaTime)
     {
@@ -136,33 +196,32 @@ public sealed class World
         InFrame = true;
         try
         {
-            float dt = Math.Clamp(deltaTime, 0f, Time.MaximumDeltaTime);
+            float dt = deltaTime > 0 ? MathF.Min(deltaTime, Time.MaximumDeltaTime) : Time.NominalFrameTime;
             Time.frameCount++;
             Time.deltaTime = dt;
-            Time.time += dt;
+            Time.timeAsDouble += dt;
 
             Hooks.Input?.Invoke();
             SyncContext.Pump();
 
             RunPendingStarts();
             fixedAccumulator += dt;
-            // A small tolerance keeps 1/30 s frames from drifting into an extra or missing step by rounding.
-            while (fixedAccumulator >= Time.FixedStep - 1e-5f)
+            // The tolerance keeps frame times that are whole multiples of the step (on paper) from losing a step to
+            // rounding; the residue may go a hair below zero, which the next frame absorbs, so nothing drifts.
+            while (fixedAccumulator >= Time.FixedStep - 1e-6)
             {
                 fixedAccumulator -= Time.FixedStep;
                 Time.fixedStepCount++;
                 Time.deltaTime = Time.FixedStep;
-                ForEachLive(CallbackMask.FixedUpdate, static c => c.RunFixedUpdate(), "FixedUpdate");
+                ForEachLive(CallbackMask.FixedUpdate);
                 Routines.Resume(RoutineWake.FixedStep);
                 RunPendingStarts();
             }
-            if (fixedAccumulator < 0) fixedAccumulator = 0;
             Time.deltaTime = dt;
 
-            RunPendingStarts();
-            ForEachLive(CallbackMask.Update, static c => c.RunUpdate(), "Update");
+            ForEachLive(CallbackMask.Update);
             Routines.Resume(RoutineWake.Frame);
-            ForEachLive(CallbackMask.LateUpdate, static c => c.RunLateUpdate(), "LateUpdate");
+            ForEachLive(CallbackMask.LateUpdate);
 
             Hooks.Layout?.Invoke();
             Hooks.Draw?.Invoke();
@@ -188,18 +247,27 @@ public sealed class World
             c.started = true;
             Guard(c, "Start", c.RunStart);
         }
-        pendingStart.RemoveAll(c => c.started || c.destroyed);
+        pendingStart.RemoveAll(static c => c.started || c.destroyed || !c.isLive);
     }
 
-    private void ForEachLive(CallbackMask mask, Action<Component> call, string what)
+    private void ForEachLive(CallbackMask mask)
     {
+        // Components that go live during the pass wait for the next one.
         int count = live.Count;
         for (int i = 0; i < count; i++)
         {
             var c = live[i];
-            if (c is null || !c.started || (c.Callbacks & mask) == 0) continue;
-            try { call(c); }
-            catch (Exception e) { Log.Exception(e, $"{what} of {c}"); }
+            if (c is null || !c.started || (c.callbacks & mask) == 0) continue;
+            try
+            {
+                switch (mask)
+                {
+                    case CallbackMask.FixedUpdate: c.RunFixedUpdate(); break;
+                    case CallbackMask.Update: c.RunUpdate(); break;
+                    default: c.RunLateUpdate(); break;
+                }
+            }
+            catch (Exception e) { Log.Exception(e, $"{mask} of {c}"); }
         }
     }
 

@@ -1,0 +1,91 @@
+using Dominoes.Engine;
+
+namespace Dominoes;
+
+/// <summary>The player's settings in the stored preferences: sounds, game speed, difficulty, theme, bet level, store tab.</summary>
+public static class SettingsAccessLayer
+{
+    public const string SPEED_NOTIFICATION = "Settings.SpeedUpdated";
+    public const string THEME_NOTIFICATION = "Settings.ThemeUpdated";
+
+    public const string PlaySoundsKey = "PlaySounds";
+    public const string GameSpeedKey = "GameSpeed";
+    public const string DifficultyKey = GameConfiguration.DifficultyKey;
+    public const string CurrentThemeValueKey = "CurrentThemeValue";
+    public const string CurrentThemeKey = "CurrentTheme";
+    public const string OnlineBetLevelKey = "OnlineBetLevel";
+    public const string ThemeCategoryKey = "ThemeCategory";
+
+    /// <summary>The theme every catalogue holds, and the setting's default.</summary>
+    public const string DefaultTheme = "Royale";
+
+    public static event Action? SettingsUpdated;
+
+    public static bool GetPlaySounds() => !Preferences.HasKey(PlaySoundsKey) || Preferences.GetString(PlaySoundsKey) == "True";
+
+    public static void UpdateSounds(bool playSounds)
+    {
+        Store(() => Preferences.SetString(PlaySoundsKey, playSounds ? "True" : "False"));
+        GameServices.Sound.UpdatePlaySounds();
+    }
+
+    public static GameSpeed GetSpeed() => (GameSpeed)Preferences.GetInt(GameSpeedKey, (int)GameSpeed.Fast);
+
+    public static void UpdateGameSpeed(GameSpeed speed)
+    {
+        Store(() => Preferences.SetInt(GameSpeedKey, (int)speed));
+        SettingsUpdated?.Invoke();
+        NotificationManager.PostNotification(null, SPEED_NOTIFICATION);
+    }
+
+    public static Difficulty GetDifficulty() => (Difficulty)Preferences.GetInt(DifficultyKey, (int)Difficulty.Easy);
+
+    public static void UpdateDifficulty(Difficulty difficulty) => Store(() => Preferences.SetInt(DifficultyKey, (int)difficulty));
+
+    /// <summary>
+    /// The current theme id: the stored id, else the theme of an older build, else the default. An id the catalogue
+    /// does not know is replaced by the default, which is stored.
+    /// </summary>
+    public static string GetTheme()
+    {
+        string id;
+        if (Preferences.HasKey(CurrentThemeValueKey)) id = Preferences.GetString(CurrentThemeValueKey);
+        else if (Preferences.HasKey(CurrentThemeKey)) id = LegacyThemeName(Preferences.GetInt(CurrentThemeKey));
+        else id = DefaultTheme;
+
+        if (GameServices.Themes.GetConfigurationForTheme(id) is not null) return id;
+        Store(() => Preferences.SetString(CurrentThemeValueKey, DefaultTheme));
+        return DefaultTheme;
+    }
+
+    public static void UpdateTheme(string themeId)
+    {
+        Store(() => Preferences.SetString(CurrentThemeValueKey, themeId ?? ""));
+        GameServices.Themes.ThemeSettingUpdated();
+    }
+
+    public static int GetOnlineBetLevel() => Preferences.GetInt(OnlineBetLevelKey, 0);
+
+    public static void UpdateOnlineBetLevel(int level)
+    {
+        Store(() => Preferences.SetInt(OnlineBetLevelKey, level));
+        SettingsUpdated?.Invoke();
+    }
+
+    public static ThemeCategory GetThemeCategory() => (ThemeCategory)Preferences.GetInt(ThemeCategoryKey, (int)ThemeCategory.Games);
+
+    public static void UpdateThemeCategory(ThemeCategory category)
+    {
+        Store(() => Preferences.SetInt(ThemeCategoryKey, (int)category));
+        SettingsUpdated?.Invoke();
+    }
+
+    private static string LegacyThemeName(int number) =>
+        (Enum.IsDefined((Theme)number) ? ((Theme)number).ToString() : number.ToString(System.Globalization.CultureInfo.InvariantCulture)) + "Theme";
+
+    private static void Store(Action write)
+    {
+        write();
+        Preferences.Save();
+    }
+}

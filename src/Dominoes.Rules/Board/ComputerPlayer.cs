@@ -1,0 +1,207 @@
+using System.Collections;
+using DominoLibrary;
+using Dominoes.Engine;
+
+namespace Dominoes;
+
+/// <summary>Receives the move a computer seat chose.</summary>
+public delegate void MoveComputed(Move move);
+
+/// <summary>
+/// Chooses the moves of a computer seat: each legal play is scored by a shallow alpha-beta search on a copy of the
+/// board, one candidate per frame, and the best are drawn from at random. The search's particular shape (the seat
+/// it scores for never changes, every leaf judges the candidate, the other side is guessed from unseen tiles cut to
+/// eight, and the result is negated at the top) is what sets each difficulty's strength.
+/// </summary>
+public class ComputerPlayer
+{
+    /// <summary>Most replies tried where the seat searched is not to move.</summary>
+    public const int MaxUnseenReplies = 8;
+
+    private DominoBoard board;
+    private Difficulty difficulty;
+    private readonly Random random;
+
+    public ComputerPlayer(DominoBoard board) : this(board, new Random()) { }
+
+    /// <summary>With a given generator for the final pick, so that measured games can be replayed.</summary>
+    public ComputerPlayer(DominoBoard board, Random random)
+    {
+        ArgumentNullException.ThrowIfNull(board);
+        ArgumentNullException.ThrowIfNull(random);
+        this.board = board;
+        difficulty = board.Config.Difficulty;
+        this.random = random;
+    }
+
+    public DominoBoard Board { get => board; set => board = value; }
+
+    public Difficulty Difficulty { get => difficulty; set => difficulty = value; }
+
+    /// <summary>
+    /// The timed routine that scores one candidate per frame and then reports the chosen move; it reports nothing
+    /// when the seat has no legal move. The board it is given is never changed.
+    /// </summary>
+    public IEnumerator ComputeMove(DominoBoard forBoard, MoveComputed moveDelegate)
+    {
+        ArgumentNullException.ThrowIfNull(forBoard);
+        ArgumentNullException.ThrowIfNull(moveDelegate);
+        if ((board.Config.Type is GameType.Online or GameType.Friendly) && GameServices.Network.IsBotOpponent)
+            yield return new WaitForSeconds(GameRandom.Range(0.2f, 5f));
+
+        var candidates = forBoard.GetPossibleMoves(board.CurrentPlayer);
+        var best = new List<Move>();
+        int bestScore = 0;
+        foreach (var candidate in candidates)
+        {
+            int score = ScoreMove(new DominoBoard(forBoard), candidate);
+            yield return null;
+            if (best.Count == 0 || score > bestScore)
+            {
+                best.Clear();
+                best.Add(candidate);
+                bestScore = score;
+            }
+            else if (score == bestScore)
+            {
+                best.Add(candidate);
+            }
+        }
+        if (best.Count == 0) yield break;
+        moveDelegate(best[random.Next() % best.Count]);
+    }
+
+    /// <summary>
+    /// The score of one candidate: the negated search value after playing it on the board, which is left as it was.
+    /// The candidate may hold another board's tiles (the live board's, when the board is a search copy); it is played
+    /// with this board's tiles of the same identity, so the other board is never touched.
+    /// </summary>
+    public int ScoreMove(DominoBoard forBoard, Move move)
+    {
+        ArgumentNullException.ThrowIfNull(forBoard);
+        ArgumentNullException.ThrowIfNull(move);
+        int depth = difficulty switch
+        {
+            Difficulty.Easy => 0,
+            Difficulty.Medium => 2,
+            Difficulty.Hard => 3,
+            _ => 4,
+        };
+        if (forBoard.Config.Variant == GameMode.MexicanTrain) return 0;
+        if (move is not PlayMove play) return 0;
+
+        var trial = OntoBoard(forBoard, play);
+        forBoard.ApplyPlayMove(trial);
+        int value = AlphaBeta(forBoard, trial, depth, forBoard.CurrentPlayer, -1000, 1000);
+        forBoard.UndoPlayMove(trial);
+        return -value;
+    }
+
+    /// <summary>The search value of the candidate, always judged for the same seat down the tree.</summary>
+    public int AlphaBeta(DominoBoard forBoard, Move move, int depth, PlayerId player, int alpha, int beta)
+    {
+        ArgumentNullException.ThrowIfNull(forBoard);
+        if (depth == 0) return ScoreBoardForMove(forBoard, move, player);
+
+        bool toMove = player == forBoard.CurrentPlayer;
+        var moves = forBoard.GetPossibleMoves(toMove ? player : PlayerId.None);
+        if (!toMove)
+        {
+            var passed = forBoard.PassedValues;
+            var local = forBoard.Config.PlayerId;
+            moves.RemoveAll(m => m.Player == local && m.MoveType == MoveType.Play && m is PlayMove { Tile: { } t }
+                                 && (IsPassed(passed, t.FirstValue) || IsPassed(passed, t.SecondValue)));
+            while (moves.Count > MaxUnseenReplies) moves.RemoveAt(GameRandom.Range(0, moves.Count));
+        }
+        if (moves.Count == 0) return ScoreBoardForMove(forBoard, move, player);
+
+        int result = -1000;
+        foreach (var m in moves)
+        {
+            var reply = (PlayMove)m;
+            forBoard.ApplyPlayMove(reply);
+            int v = -AlphaBeta(forBoard, move, depth - 1, player, -beta, -alpha);
+            forBoard.UndoPlayMove(reply);
+            result = Math.Max(result, v);
+            alpha = Math.Max(alpha, result);
+            if (result >= beta) break;
+        }
+        return result;
+    }
+
+    /// <summary>The leaf: how good the position looks for the candidate's seat, by the terms the board's difficulty uses.</summary>
+    public int ScoreBoardForMove(DominoBoard forBoard, Move move, PlayerId player)
+    {
+        ArgumentNullException.ThrowIfNull(forBoard);
+        ArgumentNullException.ThrowIfNull(move);
+        var mover = move.Player;
+        var card = forBoard.ScoreCard;
+        int moverTotal = TotalOf(card, mover);
+
+        if (forBoard.Stage == GameStage.HandOver)
+        {
+            for (int seat = 0; seat < card.PlayerScores.Length; seat++)
+                if ((PlayerId)seat != mover && card.PlayerScores[seat] < moverTotal) return 100;
+            return -100;
+        }
+        if (forBoard.Stage == GameStage.GameOver) return card.Winner == mover ? 1000 : -1000;
+
+        var play = move as PlayMove;
+        var tile = play?.Tile;
+        int a = tile?.FirstValue ?? 0, b = tile?.SecondValue ?? 0;
+        int doubleBonus = tile is not null && a == b ? 10 : 0;
+        var terms = forBoard.Config.Difficulty;
+        bool deepTerms = terms is Difficulty.Hard or Difficulty.Expert;
+
+        int score;
+        if (forBoard.Config.Variant is GameMode.AllThrees or GameMode.AllFives)
+        {
+            score = 5 * (play?.Score?.Points ?? 0);
+            if (deepTerms) score += doubleBonus + a + b;
+        }
+        else
+        {
+            score = doubleBonus + a + b;
+        }
+
+        if (terms > Difficulty.Easy)
+        {
+            if (play?.Connection is { } connection && IsPassed(forBoard.PassedValues, connection.ConnectValue))
+                score += difficulty switch { Difficulty.Medium => 5, Difficulty.Hard => 7, _ => 10 };
+            score += 3 * forBoard.GetPossibleMoves(mover).Count;
+            if (deepTerms && HandOf(forBoard, player) is { } hand)
+            {
+                int values = 0;
+                foreach (var t in hand)
+                    values |= (1 << t.FirstValue) | (1 << t.SecondValue);
+                score += 2 * System.Numerics.BitOperations.PopCount((uint)values & 0x7F);
+            }
+        }
+        return score;
+    }
+
+    /// <summary>The candidate as a play of the board's own tiles: the same tile by identity, a fresh joint record.</summary>
+    private static PlayMove OntoBoard(DominoBoard forBoard, PlayMove move)
+    {
+        var source = move.Tile ?? throw new ArgumentException("A play needs a tile", nameof(move));
+        var tile = FindTile(forBoard, source) ?? new DominoTile(source) { Orientation = source.Orientation };
+        var trial = new PlayMove(tile, move.Player) { Line = move.Line, PreviousStage = move.PreviousStage };
+        if (move.Connection is { } connection) trial.Connection = new DominoConnection(connection) { SecondTile = tile };
+        return trial;
+    }
+
+    private static DominoTile? FindTile(DominoBoard forBoard, DominoTile tile)
+    {
+        foreach (var hand in forBoard.PlayerHands)
+            if (hand.Tiles.Find(t => t.IsSameTile(tile)) is { } own) return own;
+        return forBoard.Boneyard.Tiles.Find(t => t.IsSameTile(tile));
+    }
+
+    private static DominoSet? HandOf(DominoBoard forBoard, PlayerId player) =>
+        (int)player >= 0 && (int)player < forBoard.PlayerHands.Length ? forBoard.PlayerHands[(int)player] : null;
+
+    private static int TotalOf(ScoreCard card, PlayerId player) =>
+        (int)player >= 0 && (int)player < card.PlayerScores.Length ? card.PlayerScores[(int)player] : 0;
+
+    private static bool IsPassed(bool[] passed, int value) => value >= 0 && value < passed.Length && passed[value];
+}

@@ -1,0 +1,733 @@
+using DominoLibrary;
+using Dominoes.Engine;
+using Newtonsoft.Json;
+
+namespace Dominoes;
+
+/// <summary>
+/// One game in progress for the two-seat variants: it deals, chooses who opens, lists and applies moves, runs the
+/// stage machine the table follows, scores hands and games, and saves itself after every change.
+/// </summary>
+[StoredType]
+[JsonObject(MemberSerialization.OptIn)]
+public class DominoBoard
+{
+    public const string GAME_START_NOTIFICATION = "DominoBoard.GameStarted";
+    public const string GAME_NOTIFICATION = "DominoBoard.GameCompleted";
+    public const string HAND_NOTIFICATION = "DominoBoard.HandOver";
+    public const string PLAY_NOTIFICATION = "DominoBoard.PlayTile";
+
+    /// <summary>Tiles dealt to each seat of a two-seat game.</summary>
+    public const int HandSize = 7;
+
+    /// <summary>Highest pip value of the double-six set the two-seat variants play.</summary>
+    public const int MaxPip = 6;
+
+    [JsonProperty("config")] protected GameConfiguration config = null!;
+    [JsonProperty("players")] protected Player[] players = [];
+    [JsonProperty("stage")] protected GameStage stage;
+    [JsonProperty("boneyard")] protected DominoSet boneyard = new();
+    [JsonProperty("currentPlayer")] protected PlayerId currentPlayer;
+    [JsonProperty("playerHands")] protected DominoSet[] playerHands = [];
+    [JsonProperty("initialTile")] protected DominoTile? initialTile;
+    [JsonProperty("playLine")] protected DominoLine playLine = new();
+    [JsonProperty("scoreCard")] protected ScoreCard scoreCard = new();
+    [JsonProperty("isForfeit")] protected bool isForfeit;
+    [JsonProperty("canRecordExperience")] protected bool canRecordExperience;
+    [JsonProperty("hasPowerup")] protected bool hasPowerup;
+    [JsonProperty("passedValues")] protected bool[] passedValues = new bool[MaxPip + 1];
+    [JsonProperty("passCount")] protected int passCount;
+
+    // A search copy is scratch space for the computer player: it must never be heard or stored.
+    private readonly bool isSearchCopy;
+
+    /// <summary>Restoring from storage: the stored members are set afterwards.</summary>
+    public DominoBoard() { }
+
+    /// <summary>A new game on the configuration, waiting for its first deal.</summary>
+    public DominoBoard(GameConfiguration c)
+    {
+        ArgumentNullException.ThrowIfNull(c);
+        config = c;
+        stage = GameStage.Deal;
+        currentPlayer = PlayerId.One;
+        playLine = new DominoLine();
+        scoreCard = new ScoreCard(c.PlayerCount) { Variant = c.Variant };
+        hasPowerup = false;
+        passedValues = new bool[MaxPip + 1];
+        passCount = 0;
+        isForfeit = false;
+
+        players = new Player[c.PlayerCount];
+        for (int seat = 0; seat < players.Length; seat++) players[seat] = new Player((PlayerId)seat);
+
+        if (c.Type is GameType.Single or GameType.Tutorial)
+        {
+            foreach (var p in players)
+            {
+                if (p.PlayerId == PlayerId.One) continue;
+                p.Name = "Computer";
+                p.Type = PlayerType.Computer;
+            }
+        }
+        else
+        {
+            foreach (var p in players)
+            {
+                if (p.PlayerId == c.PlayerId) continue;
+                p.Name = "Opponent";
+                p.Type = PlayerType.Remote;
+            }
+            PopulateNetworkNames();
+        }
+
+        playerHands = new DominoSet[c.PlayerCount];
+        for (int seat = 0; seat < playerHands.Length; seat++) playerHands[seat] = new DominoSet();
+        boneyard = new DominoSet();
+    }
+
+    /// <summary>
+    /// The computer player's search copy: configuration and seats are shared, tiles, hands and line are copied, and
+    /// the score card plays by the Block target whatever the variant. It posts nothing and is never saved.
+    /// </summary>
+    public DominoBoard(DominoBoard toCopy)
+    {
+        ArgumentNullException.ThrowIfNull(toCopy);
+        isSearchCopy = true;
+        config = toCopy.config;
+        players = toCopy.players;
+        currentPlayer = toCopy.currentPlayer;
+        stage = toCopy.stage;
+        isForfeit = toCopy.isForfeit;
+        hasPowerup = toCopy.hasPowerup;
+        passedValues = (bool[])toCopy.passedValues.Clone();
+        boneyard = new DominoSet(toCopy.boneyard);
+        playerHands = new DominoSet[toCopy.playerHands.Length];
+        for (int seat = 0; seat < playerHands.Length; seat++) playerHands[seat] = new DominoSet(toCopy.playerHands[seat]);
+        initialTile = toCopy.initialTile is null ? null : new DominoTile(toCopy.initialTile);
+        playLine = new DominoLine(toCopy.playLine);
+        scoreCard = new ScoreCard(toCopy.scoreCard);
+        canRecordExperience = false;
+        passCount = 0;
+    }
+
+    /// <summary>Set by the storage each time it writes the saved game; not stored.</summary>
+    public DateTime LastSavedDate { get; set; }
+
+    public GameConfiguration Config { get => config; set => config = value; }
+    public Player[] Players { get => players; set => players = value; }
+    public GameStage Stage { get => stage; set => stage = value; }
+    public PlayerId CurrentPlayer { get => currentPlayer; set => currentPlayer = value; }
+    public DominoSet Boneyard { get => boneyard; set => boneyard = value; }
+    public DominoLine PlayLine { get => playLine; set => playLine = value; }
+    public ScoreCard ScoreCard { get => scoreCard; set => scoreCard = value; }
+    public DominoSet[] PlayerHands => playerHands;
+    public bool HasPowerup => hasPowerup;
+    public bool[] PassedValues => passedValues;
+
+    /// <summary>The tile that must open the hand in Block, Draw and Cross; none in the other variants.</summary>
+    public DominoTile? InitialTile => initialTile;
+
+    public bool IsForfeit => isForfeit;
+    public bool CanRecordExperience => canRecordExperience;
+    public int PassCount => passCount;
+
+    /// <summary>Whether this board is a computer player's scratch copy.</summary>
+    public bool IsSearchCopy => isSearchCopy;
+
+    public PlayerType CurrentPlayerType => SeatIndex(currentPlayer) is int s && s < players.Length ? players[s].Type : PlayerType.None;
+
+    /// <summary>The hand ended by a player going out (never said of Mexican Train).</summary>
+    public bool IsDomino => config.Variant != GameMode.MexicanTrain && playerHands.Any(h => h.Count == 0);
+
+    /// <summary>A power tile may be laid: the hand has been opened and no power tile was played in it yet.</summary>
+    public bool CanPlayPowerup => playLine.CenterTile is not null && !hasPowerup;
+
+    /// <summary>The winner on the score card; None while the game goes on.</summary>
+    public PlayerId GetWinner() => scoreCard.Winner;
+
+    protected int SeatCount => playerHands.Length;
+
+    protected PlayerId LocalSeat => config.PlayerId;
+
+    protected bool IsRandomFirstSeatVariant => config.Variant is GameMode.AllThrees or GameMode.AllFives or GameMode.MexicanTrain;
+
+    // ---- dealing -------------------------------------------------------------------------------------------------
+
+    /// <summary>Deals a new hand from a fresh shuffled set; returns the deal to send to the other device.</summary>
+    public virtual DealMove StartNewHand()
+    {
+        bool firstHand = scoreCard.HandCount == 0;
+        var deal = DealShuffledHand(firstHand);
+        // A Cross hand must open on a double; redeal until one does. The game still starts only once.
+        while (config.Variant == GameMode.Cross && !(initialTile?.IsDouble ?? false)) deal = DealShuffledHand(false);
+        SaveGame();
+        return deal;
+    }
+
+    private DealMove DealShuffledHand(bool announceGameStart)
+    {
+        BeginHand(announceGameStart);
+        passedValues = new bool[MaxPip + 1];
+        boneyard = DominoSet.NewDominoSet(MaxPip);
+        boneyard.Shuffle();
+        if (config.Type == GameType.Online) currentPlayer = PlayerId.One;
+        var deal = new DealMove(new DominoSet(boneyard), currentPlayer);
+        DealFromBoneyard();
+        DetermineFirstPlayer();
+        if (IsRandomFirstSeatVariant) deal.FirstPlayer = currentPlayer;
+        return deal;
+    }
+
+    private void BeginHand(bool announceGameStart)
+    {
+        hasPowerup = false;
+        stage = GameStage.StartHand;
+        if (announceGameStart) Post(GAME_START_NOTIFICATION, this);
+        playLine.ClearAllTiles();
+        initialTile = null;
+        foreach (var hand in playerHands) hand.RemoveAllTiles();
+    }
+
+    private void DealFromBoneyard()
+    {
+        for (int round = 0; round < HandSize; round++)
+            foreach (var hand in playerHands)
+                if (boneyard.DealTile() is { } tile) hand.AppendTile(tile);
+        if (Hand(LocalSeat) is { } local) local.Sort();
+    }
+
+    /// <summary>
+    /// Deals the hand the other device dealt. Only a deal of the whole double-six set is accepted: anything else is
+    /// logged and leaves the board as it was, since dealing it would lose or invent tiles.
+    /// </summary>
+    public void ApplyDealMove(DealMove move)
+    {
+        ArgumentNullException.ThrowIfNull(move);
+        if (config.Variant == GameMode.MexicanTrain || !IsWholeDoubleSixSet(move.Dominoes))
+        {
+            Log.Warning($"DominoBoard: Rejected a deal that is not a whole set: {move.Dominoes?.ToShortString() ?? "none"}");
+            return;
+        }
+        BeginHand(scoreCard.HandCount == 0);
+        passedValues = new bool[MaxPip + 1];
+        boneyard = new DominoSet(move.Dominoes!);
+        DealFromBoneyard();
+        if (IsRandomFirstSeatVariant && SeatIndex(move.FirstPlayer) is int seat && seat < SeatCount)
+        {
+            currentPlayer = move.FirstPlayer;
+            initialTile = null;
+        }
+        else
+        {
+            DetermineFirstPlayer();
+        }
+        SaveGame();
+    }
+
+    private static bool IsWholeDoubleSixSet(DominoSet? set)
+    {
+        int expected = (MaxPip + 1) * (MaxPip + 2) / 2;
+        if (set is null || set.Count != expected) return false;
+        var seen = new bool[(MaxPip + 1) * (MaxPip + 1)];
+        foreach (var tile in set)
+        {
+            if (tile.IsPowerup) return false;
+            int high = Math.Max(tile.FirstValue, tile.SecondValue), low = Math.Min(tile.FirstValue, tile.SecondValue);
+            if (low < 0 || high > MaxPip) return false;
+            int key = high * (MaxPip + 1) + low;
+            if (seen[key]) return false;
+            seen[key] = true;
+        }
+        return true;
+    }
+
+    /// <summary>Deals the prepared power-domino tutorial hand: seat Two opens with the (6,6).</summary>
+    public virtual DealMove StartPowerupTutorialHand()
+    {
+        hasPowerup = false;
+        stage = GameStage.StartHand;
+        playLine.ClearAllTiles();
+        foreach (var hand in playerHands) hand.RemoveAllTiles();
+        boneyard = DominoSet.NewDominoSet(MaxPip);
+        boneyard.Shuffle();
+        var opening = ReOrderBoneyardForTutorial(boneyard);
+        var deal = new DealMove(new DominoSet(boneyard), currentPlayer);
+        DealFromBoneyard();
+        currentPlayer = PlayerId.Two;
+        initialTile = opening;
+        SaveGame();
+        return deal;
+    }
+
+    /// <summary>Arranges a shuffled double-six boneyard so that seat One is dealt the tutorial's tiles and seat Two the (6,6).</summary>
+    public DominoTile? ReOrderBoneyardForTutorial(DominoSet boneyard)
+    {
+        ArgumentNullException.ThrowIfNull(boneyard);
+        var a = new List<DominoTile>();
+        var b = new List<DominoTile>();
+        foreach (var tile in boneyard)
+        {
+            if (HasValues(tile, 6, 6)) b.Add(tile);
+            else if (HasValues(tile, 1, 1) || HasValues(tile, 3, 2) || HasValues(tile, 3, 3) || HasValues(tile, 4, 1)
+                     || HasValues(tile, 4, 2) || HasValues(tile, 5, 0) || HasValues(tile, 5, 3)) a.Add(tile);
+        }
+        foreach (var tile in a.Concat(b)) boneyard.Tiles.Remove(tile);
+        while (b.Count < a.Count && boneyard.DealTile() is { } extra) b.Add(extra);
+        while (a.Count < b.Count && boneyard.DealTile() is { } extra) a.Add(extra);
+        while (a.Count > 0)
+        {
+            boneyard.AppendTile(b[^1]);
+            b.RemoveAt(b.Count - 1);
+            boneyard.AppendTile(a[^1]);
+            a.RemoveAt(a.Count - 1);
+        }
+        return boneyard.Tiles.Find(t => HasValues(t, 6, 6));
+    }
+
+    /// <summary>An arrangement in which the seat dealt first gets the (6,6) and the other the (6,5); the rest keeps its order.</summary>
+    public void ReOrderBoneyard(DominoSet boneyard)
+    {
+        ArgumentNullException.ThrowIfNull(boneyard);
+        var sixSix = boneyard.Tiles.Find(t => HasValues(t, 6, 6));
+        var sixFive = boneyard.Tiles.Find(t => HasValues(t, 6, 5));
+        if (sixSix is null || sixFive is null) return;
+        boneyard.Tiles.Remove(sixSix);
+        boneyard.Tiles.Remove(sixFive);
+        boneyard.AppendTile(sixFive);
+        boneyard.AppendTile(sixSix);
+    }
+
+    private static bool HasValues(DominoTile tile, int first, int second) => tile.FirstValue == first && tile.SecondValue == second;
+
+    /// <summary>Chooses the seat that opens: at random in the scoring variants, else the highest double or heaviest tile.</summary>
+    public void DetermineFirstPlayer()
+    {
+        if (IsRandomFirstSeatVariant)
+        {
+            currentPlayer = (PlayerId)GameRandom.Range(0, SeatCount);
+            initialTile = null;
+            return;
+        }
+
+        PlayerId owner = PlayerId.None;
+        DominoTile? best = null;
+        for (int seat = 0; seat < SeatCount; seat++)
+            foreach (var tile in playerHands[seat])
+                if (tile.IsDouble && (best is null || tile.FirstValue > best.FirstValue))
+                {
+                    best = tile;
+                    owner = (PlayerId)seat;
+                }
+
+        if (best is null)
+        {
+            for (int seat = 0; seat < SeatCount; seat++)
+                foreach (var tile in playerHands[seat])
+                    if (best is null || tile.FirstValue + tile.SecondValue > best.FirstValue + best.SecondValue)
+                    {
+                        best = tile;
+                        owner = (PlayerId)seat;
+                    }
+        }
+
+        if (best is null) return;
+        currentPlayer = owner;
+        initialTile = best;
+    }
+
+    /// <summary>Gives the opponent's seat of a two-seat game the network's name for it.</summary>
+    public void PopulateNetworkNames()
+    {
+        var remote = config.PlayerId != PlayerId.One ? PlayerId.One : PlayerId.Two;
+        if (SeatIndex(remote) is not int seat || seat >= players.Length) return;
+        var network = GameServices.Network;
+        players[seat].Name = network.IsGameActive || network.IsBotOpponent ? network.OpponentName : "Opponent";
+    }
+
+    // ---- moves ---------------------------------------------------------------------------------------------------
+
+    /// <summary>The legal plays of a seat; with None, plays of the tiles the other seat cannot see.</summary>
+    public virtual List<Move> GetPossibleMoves(PlayerId player)
+    {
+        var moves = new List<Move>();
+        switch (stage)
+        {
+            case GameStage.StartHand:
+                AddOpeningMoves(moves);
+                break;
+            case GameStage.Play or GameStage.Blocked or GameStage.Draw:
+                AddLineMoves(moves, player);
+                break;
+        }
+        return moves;
+    }
+
+    private void AddOpeningMoves(List<Move> moves)
+    {
+        var hand = Hand(currentPlayer);
+        if (config.Variant is GameMode.Block or GameMode.Draw or GameMode.Cross)
+        {
+            if (initialTile is null) return;
+            // Play the hand's own object for the opening tile: after a restore the two are separate objects.
+            var tile = hand?.Tiles.Find(t => t.IsSameTile(initialTile)) ?? initialTile;
+            moves.Add(new PlayMove(tile, currentPlayer));
+            return;
+        }
+        if (hand is null) return;
+        foreach (var tile in hand) moves.Add(new PlayMove(tile, currentPlayer));
+    }
+
+    private void AddLineMoves(List<Move> moves, PlayerId player)
+    {
+        DominoSet tiles;
+        if (player == PlayerId.None)
+        {
+            tiles = Hand(currentPlayer) is { } hand ? new DominoSet(hand) : new DominoSet();
+            tiles.AppendTilesFromSet(boneyard);
+        }
+        else if (Hand(player) is { } own)
+        {
+            tiles = own;
+        }
+        else
+        {
+            return;
+        }
+
+        bool centreOnly = config.Variant == GameMode.Cross && !playLine.AllLinesPopulated;
+        var centre = playLine.CenterTile;
+        foreach (var connection in playLine.GetPossibleConnections(tiles))
+        {
+            if (centreOnly && !(connection.FirstTile?.IsSameTile(centre) ?? false)) continue;
+            moves.Add(new PlayMove(connection.SecondTile!, player)
+            {
+                Connection = connection,
+                Line = PlayerId.None,
+                PreviousStage = GameStage.Play,
+            });
+        }
+    }
+
+    /// <summary>The open ends: where a power tile may be laid.</summary>
+    public virtual List<DominoConnection> GetPossiblePowerupMoves() => playLine.Extremities;
+
+    /// <summary>The move of a seat that cannot play: draw the boneyard's last tile where drawing is allowed, else pass.</summary>
+    public Move GetBlockedStageMove()
+    {
+        if (config.Variant != GameMode.Block && boneyard.GetLastTile() is { } tile) return new DrawMove(tile, currentPlayer);
+        return new PassMove(currentPlayer);
+    }
+
+    /// <summary>Applies any move, then saves.</summary>
+    public void ApplyMove(Move move)
+    {
+        ArgumentNullException.ThrowIfNull(move);
+        switch (move.MoveType)
+        {
+            case MoveType.Deal when move is DealMove deal: ApplyDealMove(deal); break;
+            case MoveType.Draw when move is DrawMove draw: ApplyDrawMove(draw); break;
+            case MoveType.Play when move is PlayMove play: ApplyPlayMove(play); break;
+            case MoveType.Pass when move is PassMove pass: ApplyPassMove(pass); break;
+        }
+        SaveGame();
+    }
+
+    public virtual void ApplyPlayMove(PlayMove move)
+    {
+        ArgumentNullException.ThrowIfNull(move);
+        var tile = move.Tile ?? throw new ArgumentException("A play needs a tile", nameof(move));
+        var mover = move.Player;
+        var hand = Hand(mover);
+
+        if (hand is not null && !tile.IsPowerup) hand.RemoveTile(tile);
+        if (tile.IsPowerup) hasPowerup = true;
+        tile.CurrentState = DominoState.FaceUp;
+        move.PreviousStage = stage;
+        // The score is the board's to fill in; a record applied before must not carry an old one into the undo.
+        move.Score = null;
+        passCount = 0;
+
+        if ((config.Variant is GameMode.AllThrees or GameMode.AllFives or GameMode.Cross) && tile.IsDouble && !playLine.HasSpinner)
+            tile.IsSpinner = true;
+
+        if (move.Connection is { } connection)
+        {
+            tile.Orientation = OrientationAt(connection.Direction, tile, connection.ConnectValue);
+            playLine.AddConnection(connection);
+        }
+        else
+        {
+            tile.Orientation = tile.IsDouble ? DominoOrientation.Up : DominoOrientation.Left;
+            playLine.CenterTile = tile;
+        }
+
+        if (mover == LocalSeat) Post(PLAY_NOTIFICATION, move);
+
+        if (config.Variant is GameMode.AllThrees or GameMode.AllFives)
+        {
+            int divisor = config.Variant == GameMode.AllThrees ? 3 : 5;
+            int score = playLine.Score;
+            if (score > 0 && score % divisor == 0 && hand is not null)
+            {
+                var playScore = new PlayScore(mover, score);
+                scoreCard.RecordPlayScore(playScore);
+                move.Score = playScore;
+                if (scoreCard.Winner != PlayerId.None)
+                {
+                    stage = GameStage.GameOver;
+                    return;
+                }
+            }
+        }
+
+        if (stage == GameStage.GameOver) return;
+
+        if (!tile.IsPowerup)
+        {
+            if (hand is not null && hand.Count == 0)
+            {
+                stage = GameStage.HandOver;
+                return;
+            }
+            currentPlayer = NextSeat(currentPlayer);
+        }
+        UpdateGameStage();
+    }
+
+    /// <summary>Where the first value of a tile laid at an open end lies: a double across the arm, a match facing the joint.</summary>
+    public static DominoOrientation OrientationAt(DominoDirection direction, DominoTile tile, int connectValue)
+    {
+        bool firstMatches = tile.FirstValue == connectValue;
+        return direction switch
+        {
+            DominoDirection.Right => tile.IsDouble ? DominoOrientation.Up : firstMatches ? DominoOrientation.Left : DominoOrientation.Right,
+            DominoDirection.Up => tile.IsDouble ? DominoOrientation.Left : firstMatches ? DominoOrientation.Down : DominoOrientation.Up,
+            DominoDirection.Down => tile.IsDouble ? DominoOrientation.Left : firstMatches ? DominoOrientation.Up : DominoOrientation.Down,
+            _ => tile.IsDouble ? DominoOrientation.Up : firstMatches ? DominoOrientation.Right : DominoOrientation.Left,
+        };
+    }
+
+    /// <summary>Takes a trial play back on a search copy.</summary>
+    public virtual void UndoPlayMove(PlayMove move)
+    {
+        ArgumentNullException.ThrowIfNull(move);
+        var tile = move.Tile ?? throw new ArgumentException("A play needs a tile", nameof(move));
+        if (move.Player != LocalSeat) tile.CurrentState = DominoState.FaceDown;
+        stage = move.PreviousStage;
+        currentPlayer = move.Player;
+        if (move.Score is { } score) scoreCard.UndoPlayScore(score);
+        if (move.Connection is { } connection) playLine.RemoveConnection(connection);
+        else playLine.ClearAllTiles();
+        tile.IsSpinner = false;
+        Hand(move.Player)?.AppendTile(tile);
+    }
+
+    public virtual void ApplyPassMove(PassMove move)
+    {
+        ArgumentNullException.ThrowIfNull(move);
+        if (move.Player == LocalSeat) MarkPassedValues();
+        if (passCount++ >= 1)
+        {
+            stage = GameStage.HandOver;
+            return;
+        }
+        currentPlayer = NextSeat(currentPlayer);
+        UpdateGameStage();
+    }
+
+    /// <summary>
+    /// Moves the drawn tile from the boneyard to the drawer's hand. A tile the boneyard does not hold is refused
+    /// (logged): adding it would invent a tile.
+    /// </summary>
+    public virtual void ApplyDrawMove(DrawMove move)
+    {
+        ArgumentNullException.ThrowIfNull(move);
+        if (move.Player == LocalSeat) MarkPassedValues();
+        if (TakeFromBoneyard(move) is not { } tile) return;
+        var hand = Hand(move.Player)!;
+        hand.AppendTile(tile);
+        if (move.Player == LocalSeat) hand.Sort();
+        if (GetPossibleMoves(move.Player).Count > 0) stage = GameStage.Play;
+    }
+
+    /// <summary>Takes the drawn tile (the boneyard's own object) out of the boneyard; none when it is not there.</summary>
+    protected DominoTile? TakeFromBoneyard(DrawMove move)
+    {
+        int index = move.Tile is null || Hand(move.Player) is null ? -1 : boneyard.IndexOfTile(move.Tile);
+        if (index < 0)
+        {
+            Log.Warning($"DominoBoard: Refused a draw of a tile the boneyard does not hold: {move.Tile?.ToShortString() ?? "none"}");
+            return null;
+        }
+        return boneyard.DealTileAtIndex(index);
+    }
+
+    private void MarkPassedValues()
+    {
+        foreach (var end in playLine.Extremities)
+            if (end.ConnectValue >= 0 && end.ConnectValue < passedValues.Length) passedValues[end.ConnectValue] = true;
+    }
+
+    /// <summary>Passes the turn to the next seat and updates the stage.</summary>
+    public void MoveToNextPlayer()
+    {
+        currentPlayer = NextSeat(currentPlayer);
+        UpdateGameStage();
+    }
+
+    /// <summary>Chooses the stage from who can move: play, draw, blocked, or the end of a hand nobody can go on with.</summary>
+    public void UpdateGameStage()
+    {
+        stage = GameStage.Play;
+        bool currentCanMove = false, anyCanMove = false;
+        for (int seat = 0; seat < SeatCount; seat++)
+        {
+            bool canMove = GetPossibleMoves((PlayerId)seat).Count > 0;
+            anyCanMove |= canMove;
+            if ((PlayerId)seat == currentPlayer) currentCanMove = canMove;
+        }
+
+        if (!anyCanMove && (config.Variant == GameMode.Block || boneyard.Count == 0))
+        {
+            if (currentPlayer == LocalSeat || config.Type is GameType.Online or GameType.Friendly) stage = GameStage.Blocked;
+            else stage = GameStage.HandOver;
+        }
+        else if (currentCanMove) stage = GameStage.Play;
+        else if (config.Variant != GameMode.Block && boneyard.Count > 0) stage = GameStage.Draw;
+        else stage = GameStage.Blocked;
+    }
+
+    // ---- scoring -------------------------------------------------------------------------------------------------
+
+    /// <summary>Scores the finished hand: the lighter hand takes the difference, rounded or with a bonus when it went out.</summary>
+    public virtual void EndHand()
+    {
+        var score = new HandScore(config.PlayerCount);
+        var one = playerHands[(int)PlayerId.One];
+        var two = playerHands[(int)PlayerId.Two];
+        int p1 = one.GetPipCount(), p2 = two.GetPipCount();
+
+        int scorer = -1, points = 0;
+        if (p1 < p2 || one.Count == 0) (scorer, points) = ((int)PlayerId.One, p2 - p1);
+        else if (p2 < p1 || two.Count == 0) (scorer, points) = ((int)PlayerId.Two, p1 - p2);
+
+        if (scorer >= 0)
+        {
+            if (IsDomino)
+            {
+                switch (config.Variant)
+                {
+                    case GameMode.AllThrees:
+                        int r3 = points % 3;
+                        points = r3 == 2 ? points - r3 + 3 : points - r3;
+                        break;
+                    case GameMode.AllFives:
+                        int r5 = points % 5;
+                        points = r5 < 3 ? points - r5 : points - r5 + 5;
+                        break;
+                    default:
+                        score.BonusPoints[scorer] = 10;
+                        break;
+                }
+            }
+            score.HandPoints[scorer] = points;
+        }
+        scoreCard.RecordHandScore(score);
+
+        var local = Hand(LocalSeat);
+        var other = LocalSeat == PlayerId.One ? two : one;
+        if (local is not null && (local.GetPipCount() < other.GetPipCount() || local.Count == 0)) Post(HAND_NOTIFICATION, null);
+
+        stage = scoreCard.Winner == PlayerId.None ? GameStage.Deal : GameStage.GameOver;
+        SaveGame();
+    }
+
+    /// <summary>
+    /// Ends the game at once in favour of a seat. The winner is set outright after the points are recorded, so no
+    /// winning rule can give the game to another seat.
+    /// </summary>
+    public void EndGame(PlayerId winner)
+    {
+        if (config.Variant != GameMode.MexicanTrain)
+        {
+            var score = new HandScore(config.PlayerCount);
+            if (SeatIndex(winner) is int seat && seat < score.HandPoints.Length) score.HandPoints[seat] = 200;
+            scoreCard.RecordHandScore(score);
+        }
+        // Lowest total wins Mexican Train, so points would hand the game to the wrong seat there.
+        scoreCard.Winner = winner;
+        stage = GameStage.GameOver;
+    }
+
+    /// <summary>Ends the game by the loser's forfeit; the other seat wins.</summary>
+    public void ForfeitForPlayer(PlayerId loser, bool allowExperience)
+    {
+        canRecordExperience = allowExperience;
+        isForfeit = true;
+        scoreCard.IsForfeit = true;
+        EndGame(loser == PlayerId.One ? PlayerId.Two : PlayerId.One);
+    }
+
+    /// <summary>Awards the finished game's experience and returns it.</summary>
+    public int RecordExperience()
+    {
+        bool won = scoreCard.Winner == LocalSeat;
+        int experience;
+        if (config.Type == GameType.Online) experience = isForfeit && !canRecordExperience ? 0 : won ? 120 : 40;
+        else if (isForfeit) experience = 0;
+        else if (config.Type == GameType.Tutorial) experience = GameServices.Player.ExperienceForLevel(2);
+        else
+        {
+            int d = (int)config.Difficulty;
+            experience = won ? 90 + 30 * d : 40 + 10 * d;
+        }
+        if (experience >= 1) StatisticsAccessLayer.RecordExperience(experience);
+        return experience;
+    }
+
+    /// <summary>Records the game as won or lost for the local seat, then announces the completed game.</summary>
+    public void RecordGameStatistics()
+    {
+        bool won = scoreCard.Winner == LocalSeat;
+        int total = SeatIndex(LocalSeat) is int seat && seat < scoreCard.PlayerScores.Length ? scoreCard.PlayerScores[seat] : 0;
+        if (config.Type == GameType.Online) StatisticsAccessLayer.RecordOnlineStatistics(config.Variant, won, total);
+        else StatisticsAccessLayer.RecordGameStatistics(config.Variant, Difficulty.Easy, won, total);
+        Post(GAME_NOTIFICATION, this);
+    }
+
+    /// <summary>Lays the tutorial's power tile (6 and the value) at the first end pointing right, then plays on.</summary>
+    public PlayMove GetTutorialPowerupMove(int value)
+    {
+        var tile = new DominoTile(6, value) { IsPowerup = true, CurrentState = DominoState.FaceUp, Orientation = DominoOrientation.Up };
+        var end = GetPossiblePowerupMoves().Find(e => e.Direction == DominoDirection.Right);
+        var move = new PlayMove(tile, currentPlayer);
+        if (end is not null) move.Connection = new DominoConnection(end) { SecondTile = tile };
+        ApplyMove(move);
+        stage = GameStage.Play;
+        return move;
+    }
+
+    /// <summary>Stores single-player and tutorial games as the saved game (clearing it once the game is over).</summary>
+    public void SaveGame()
+    {
+        if (isSearchCopy) return;
+        if (config.Type is GameType.Single or GameType.Tutorial) StorageManager.SaveGame(this);
+    }
+
+    // ---- helpers -------------------------------------------------------------------------------------------------
+
+    /// <summary>The hand of a seat; none for None or a seat the game does not have.</summary>
+    protected DominoSet? Hand(PlayerId player) => SeatIndex(player) is int seat && seat < playerHands.Length ? playerHands[seat] : null;
+
+    protected static int? SeatIndex(PlayerId player) => (int)player >= 0 ? (int)player : null;
+
+    /// <summary>The seat after this one; after the last comes One (and after None, One).</summary>
+    protected PlayerId NextSeat(PlayerId player) => SeatCount == 0 ? PlayerId.One : (PlayerId)(((int)player + 1) % SeatCount);
+
+    protected void Post(string name, object? data)
+    {
+        if (isSearchCopy) return;
+        NotificationManager.PostNotification(this, name, data);
+    }
+}

@@ -1,0 +1,161 @@
+using System.Collections;
+using Dominoes.Engine;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Dominoes;
+
+/// <summary>
+/// Plays a board to its end with a computer player on every seat, step by step as the table's turn loop does but
+/// without views or frames; the strength arena, the benchmarks and the property tests drive games through it.
+/// Deals come from a generator of their own, so a game replayed with other players meets the same hands.
+/// </summary>
+public sealed class GameSimulator
+{
+    /// <summary>Steps after which a game that has not ended counts as stuck.</summary>
+    public const int MaxSteps = 20_000;
+
+    private readonly DominoBoard board;
+    private readonly ComputerPlayer[] players;
+    private readonly GameConfiguration[] seatConfigs;
+    private readonly int dealSeed;
+    private readonly IRandomSource playSource;
+    private int handsDealt;
+
+    /// <param name="board">A new board, or one in any stage.</param>
+    /// <param name="seatDifficulties">The difficulty of each seat's computer player, in seat order.</param>
+    /// <param name="dealSeed">Seeds the shuffles and random first seats.</param>
+    /// <param name="playSeed">Seeds the players' choices.</param>
+    public GameSimulator(DominoBoard board, IReadOnlyList<Difficulty> seatDifficulties, int dealSeed, int playSeed)
+    {
+        ArgumentNullException.ThrowIfNull(board);
+        ArgumentNullException.ThrowIfNull(seatDifficulties);
+        int seats = board.PlayerHands.Length;
+        if (seatDifficulties.Count != seats) throw new ArgumentException($"{seats} difficulties needed", nameof(seatDifficulties));
+        this.board = board;
+        this.dealSeed = dealSeed;
+        playSource = new SystemRandomSource(playSeed);
+        players = new ComputerPlayer[seats];
+        seatConfigs = new GameConfiguration[seats];
+        for (int seat = 0; seat < seats; seat++)
+        {
+            players[seat] = new ComputerPlayer(board, new Random(HashCode.Combine(playSeed, seat))) { Difficulty = seatDifficulties[seat] };
+            seatConfigs[seat] = CopyWithDifficulty(board.Config, seatDifficulties[seat]);
+        }
+    }
+
+    public DominoBoard Board => board;
+
+    /// <summary>Steps taken so far (deals, moves and hand ends).</summary>
+    public int Steps { get; private set; }
+
+    /// <summary>Raised with each move before the board applies it.</summary>
+    public event Action<DominoBoard, Move>? MoveChosen;
+
+    /// <summary>Raised after each step that changed the board (a deal, a move or a hand's end).</summary>
+    public event Action<DominoBoard>? BoardChanged;
+
+    public bool IsOver => board.Stage == GameStage.GameOver;
+
+    /// <summary>Plays to the end of the game.</summary>
+    /// <exception cref="InvalidOperationException">The game did not end within <see cref="MaxSteps"/>.</exception>
+    public void Run()
+    {
+        while (Step()) { }
+    }
+
+    /// <summary>Takes one step of the turn loop; false once the game is over.</summary>
+    public bool Step()
+    {
+        if (IsOver) return false;
+        if (++Steps > MaxSteps) throw new InvalidOperationException($"The game did not end within {MaxSteps} steps");
+
+        var previous = GameRandom.Source;
+        try
+        {
+            switch (board.Stage)
+            {
+                case GameStage.Deal:
+                    GameRandom.Source = new SystemRandomSource(HashCode.Combine(dealSeed, handsDealt++));
+                    board.StartNewHand();
+                    break;
+                case GameStage.StartHand or GameStage.Play:
+                    GameRandom.Source = playSource;
+                    Apply(ChooseMove());
+                    break;
+                case GameStage.Blocked or GameStage.Draw:
+                    Apply(board.GetBlockedStageMove());
+                    break;
+                case GameStage.HandOver:
+                    board.EndHand();
+                    break;
+            }
+        }
+        finally
+        {
+            GameRandom.Source = previous;
+        }
+        BoardChanged?.Invoke(board);
+        return !IsOver;
+    }
+
+    private void Apply(Move move)
+    {
+        MoveChosen?.Invoke(board, move);
+        board.ApplyMove(move);
+    }
+
+    private Move ChooseMove()
+    {
+        int seat = (int)board.CurrentPlayer;
+        var player = players[seat];
+        // Each seat judges positions by its own difficulty's terms, as it would with a board of its own. A Mexican
+        // Train board is searched as itself: its moves are its own, and every candidate scores the same.
+        var searched = board;
+        if (board is not MexicanTrainBoard)
+        {
+            searched = new DominoBoard(board) { Config = seatConfigs[seat] };
+        }
+
+        Move? chosen = null;
+        var routine = player.ComputeMove(searched, m => chosen = m);
+        Drain(routine);
+        if (chosen is null) throw new InvalidOperationException($"Seat {board.CurrentPlayer} found no move in stage {board.Stage}");
+        return ReferenceEquals(searched, board) ? chosen : OnLiveBoard((PlayMove)chosen);
+    }
+
+    // The routine waits for frames between candidates; here nothing else runs between them.
+    private static void Drain(IEnumerator routine)
+    {
+        var stack = new Stack<IEnumerator>();
+        stack.Push(routine);
+        while (stack.Count > 0)
+        {
+            var top = stack.Peek();
+            if (!top.MoveNext()) stack.Pop();
+            else if (top.Current is IEnumerator nested) stack.Push(nested);
+        }
+    }
+
+    private PlayMove OnLiveBoard(PlayMove chosen)
+    {
+        foreach (var m in board.GetPossibleMoves(board.CurrentPlayer))
+        {
+            if (m is not PlayMove play || !play.Tile!.IsSameTile(chosen.Tile)) continue;
+            var a = play.Connection;
+            var b = chosen.Connection;
+            if (a is null && b is null) return play;
+            if (a is not null && b is not null && a.Direction == b.Direction && a.ConnectValue == b.ConnectValue
+                && (a.FirstTile?.IsSameTile(b.FirstTile) ?? b.FirstTile is null)) return play;
+        }
+        throw new InvalidOperationException($"The chosen move {chosen} is not legal on the board");
+    }
+
+    // Made from the configuration's stored form, so that the copy neither reads nor changes the stored current game.
+    private static GameConfiguration CopyWithDifficulty(GameConfiguration source, Difficulty difficulty)
+    {
+        var form = JObject.Parse(TaggedJson.Serialize(source));
+        form["difficulty"] = (int)difficulty;
+        return TaggedJson.Deserialize<GameConfiguration>(form.ToString(Formatting.None))!;
+    }
+}

@@ -1,0 +1,169 @@
+using System.Collections;
+using Dominoes;
+using Dominoes.Engine;
+using Newtonsoft.Json;
+
+namespace DominoLibrary;
+
+/// <summary>An ordered pile of tiles (a hand, the boneyard, a deal); its end is the top, where tiles are dealt from.</summary>
+[StoredType]
+[JsonObject(MemberSerialization.OptIn)]
+public class DominoSet : IEnumerable<DominoTile>
+{
+    /// <summary>Most tiles the validating reader accepts: a whole double-twelve set.</summary>
+    public const int MaxTextTiles = 91;
+
+    /// <summary>Longest set text the validating reader accepts.</summary>
+    public const int MaxTextLength = 4096;
+
+    [JsonProperty("tiles")] private List<DominoTile> tiles = [];
+
+    public DominoSet() { }
+
+    /// <summary>A deep copy: a copied tile (same identity) for each tile, in order.</summary>
+    public DominoSet(DominoSet toCopy)
+    {
+        ArgumentNullException.ThrowIfNull(toCopy);
+        foreach (var tile in toCopy.tiles) tiles.Add(new DominoTile(tile));
+    }
+
+    /// <summary>Reads a set's text form; the tiles get new identities.</summary>
+    /// <exception cref="FormatException">A tile's pip piece is not a decimal integer.</exception>
+    public DominoSet(string? value)
+    {
+        if (string.IsNullOrEmpty(value)) return;
+        foreach (string piece in value.Split(';')) AppendTile(new DominoTile(piece));
+    }
+
+    /// <summary>A complete set with values 0 to <paramref name="count"/>, higher value first: (0,0), (1,0) ... (n,n).</summary>
+    public static DominoSet NewDominoSet(int count)
+    {
+        var set = new DominoSet();
+        for (int i = 0; i <= count; i++)
+            for (int j = 0; i + j <= count; j++)
+                set.tiles.Add(new DominoTile(i + j, i));
+        return set;
+    }
+
+    public List<DominoTile> Tiles { get => tiles; set => tiles = value; }
+
+    public int Count => tiles.Count;
+
+    public DominoTile this[int index] => tiles[index];
+
+    /// <summary>Removes and returns the last tile; none when the set is empty.</summary>
+    public DominoTile? DealTile() => DealTileAtIndex(tiles.Count - 1);
+
+    public DominoTile? DealTileAtIndex(int index)
+    {
+        if (index < 0 || index >= tiles.Count) return null;
+        var tile = tiles[index];
+        tiles.RemoveAt(index);
+        return tile;
+    }
+
+    public DominoTile? GetTileAtIndex(int index) => index >= 0 && index < tiles.Count ? tiles[index] : null;
+
+    public DominoTile? GetLastTile() => tiles.Count > 0 ? tiles[^1] : null;
+
+    /// <summary>Takes that tile object out (when it is here) and inserts it at the index, or at the end past the count.</summary>
+    public void MoveTileToIndex(DominoTile tile, int index)
+    {
+        tiles.Remove(tile);
+        if (index > tiles.Count) tiles.Add(tile);
+        else tiles.Insert(Math.Max(0, index), tile);
+    }
+
+    /// <summary>Whether a tile of the same identity is in the set.</summary>
+    public virtual bool ContainsTile(DominoTile tile) => tiles.Exists(t => t.IsSameTile(tile));
+
+    /// <summary>Shuffles in place: each position in turn is exchanged with a uniformly drawn one at or after it.</summary>
+    public void Shuffle()
+    {
+        for (int i = 0; i < tiles.Count - 1; i++)
+        {
+            int j = GameRandom.Range(i, tiles.Count);
+            if (j != i) (tiles[i], tiles[j]) = (tiles[j], tiles[i]);
+        }
+    }
+
+    public virtual void AppendTile(DominoTile tile) => tiles.Add(tile);
+
+    public virtual void AppendTileAtIndex(DominoTile tile, int index) => tiles.Insert(index, tile);
+
+    public virtual void AppendTilesFromSet(DominoSet set)
+    {
+        foreach (var tile in set.tiles.ToArray()) AppendTile(tile);
+    }
+
+    public virtual void AppendTilesFromList(IEnumerable<DominoTile> list)
+    {
+        foreach (var tile in list.ToArray()) AppendTile(tile);
+    }
+
+    /// <summary>The hand order: higher first value first, then higher second value; equal values compare equal.</summary>
+    public static int CompareTiles(DominoTile t1, DominoTile t2)
+    {
+        int byFirst = t2.FirstValue.CompareTo(t1.FirstValue);
+        return byFirst != 0 ? byFirst : t2.SecondValue.CompareTo(t1.SecondValue);
+    }
+
+    public void Sort() => tiles.Sort(CompareTiles);
+
+    public void Sort(Comparison<DominoTile> comparison) => tiles.Sort(comparison);
+
+    public virtual void RemoveAllTiles() => tiles.Clear();
+
+    /// <summary>Removes that tile object, else the first tile of the same identity; nothing when neither is here.</summary>
+    public virtual void RemoveTile(DominoTile tile)
+    {
+        int index = IndexOfTile(tile);
+        if (index >= 0) tiles.RemoveAt(index);
+    }
+
+    /// <summary>Position of that tile object, else of the first tile of the same identity, else -1.</summary>
+    public int IndexOfTile(DominoTile tile)
+    {
+        int index = tiles.IndexOf(tile);
+        return index >= 0 ? index : tiles.FindIndex(t => t.IsSameTile(tile));
+    }
+
+    public int GetPipCount()
+    {
+        int total = 0;
+        foreach (var tile in tiles) total += tile.FirstValue + tile.SecondValue;
+        return total;
+    }
+
+    /// <summary>The text form sent between devices: the tiles' texts joined by ";".</summary>
+    public string ToShortString() => string.Join(";", tiles.Select(t => t.ToShortString()));
+
+    public override string ToString() => $"[DominoSet: Tiles={string.Join(",", tiles.Select(t => t.ToShortString()))}]";
+
+    /// <summary>
+    /// The validating reader for text from the other device: empty text is an empty set; an oversized text, more tiles
+    /// than a double-twelve set, or any piece the tile's validating reader refuses gives false and no set.
+    /// </summary>
+    public static bool TryParse(string? text, out DominoSet? set)
+    {
+        set = null;
+        if (text is null || text.Length > MaxTextLength) return false;
+        var result = new DominoSet();
+        if (text.Length > 0)
+        {
+            string[] pieces = text.Split(';');
+            if (pieces.Length > MaxTextTiles) return false;
+            foreach (string piece in pieces)
+            {
+                if (!DominoTile.TryParse(piece, out var tile)) return false;
+                result.tiles.Add(tile!);
+            }
+        }
+        set = result;
+        return true;
+    }
+
+    public IEnumerator<DominoTile> GetEnumerator() => tiles.GetEnumerator();
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+}

@@ -1,0 +1,62 @@
+using System.Runtime.InteropServices;
+
+namespace Dominoes;
+
+/// <summary>
+/// The saved game's compression: the system's liblzf in its raw format (no header). liblzf answers 0 both when the
+/// output buffer is too small and when the input is corrupt, and tells the two apart only through errno.
+/// </summary>
+public static class Lzf
+{
+    private const string Library = "liblzf.so.1";
+    private const int E2BIG = 7;
+
+    // One back-reference of at most 264 bytes takes 3 bytes, so nothing genuine expands further than this.
+    private const long MaxExpansion = 96;
+    private const long MaxOutput = 1L << 30;
+
+    [DllImport(Library, EntryPoint = "lzf_compress", SetLastError = true)]
+    private static extern uint NativeCompress(byte[] input, uint inLength, [Out] byte[] output, uint outLength);
+
+    [DllImport(Library, EntryPoint = "lzf_decompress", SetLastError = true)]
+    private static extern uint NativeDecompress(byte[] input, uint inLength, [Out] byte[] output, uint outLength);
+
+    /// <summary>Compresses; the output buffer starts at twice the input and doubles while it is too small.</summary>
+    public static byte[] Compress(byte[] input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        if (input.Length == 0) return [];
+        long capacity = 2L * input.Length;
+        while (true)
+        {
+            var output = new byte[capacity];
+            uint written = NativeCompress(input, (uint)input.Length, output, (uint)capacity);
+            if (written > 0) return output.AsSpan(0, (int)written).ToArray();
+            capacity *= 2;
+            if (capacity > MaxOutput || capacity > 8L * input.Length + 64)
+                throw new InvalidDataException("LZF: the compressor could not fit its output");
+        }
+    }
+
+    /// <summary>Decompresses; the output buffer starts at twice the input and doubles while it is too small.</summary>
+    /// <exception cref="InvalidDataException">The input is not a valid stream.</exception>
+    public static byte[] Decompress(byte[] input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        if (input.Length == 0) return [];
+        long limit = Math.Min(MaxOutput, MaxExpansion * input.Length + 64);
+        long capacity = 2L * input.Length;
+        while (true)
+        {
+            var output = new byte[capacity];
+            Marshal.SetLastPInvokeError(0);
+            uint written = NativeDecompress(input, (uint)input.Length, output, (uint)capacity);
+            if (written > 0) return output.AsSpan(0, (int)written).ToArray();
+            if (Marshal.GetLastPInvokeError() != E2BIG)
+                throw new InvalidDataException("LZF: corrupt input");
+            if (capacity >= limit)
+                throw new InvalidDataException("LZF: input expands beyond any genuine stream");
+            capacity = Math.Min(capacity * 2, limit);
+        }
+    }
+}
