@@ -202,7 +202,7 @@ public class GameView : Component, IBeginDragHandler, IDragHandler, IEndDragHand
     }
 
     /// <summary>Whether the view can draw the tile: both values within the face table (a power tile's may be unset).</summary>
-    internal static bool IsShowable(DominoTile tile)
+    public static bool IsShowable(DominoTile tile)
     {
         int low = tile.IsPowerup ? -1 : 0;
         return tile.FirstValue >= low && tile.FirstValue <= DominoTile.MaxPipValue
