@@ -111,7 +111,7 @@ public class DominoFactory : Component
     {
         if (image is null) return;
         bool shown = HasFace(value);
-        if (shown && theme?.GetImagePath(FaceName(value)) is { } path) image.sprite = Sprite.Load(path);
+        if (shown && theme?.GetImagePath(FaceName(value)) is { } path) image.sprite = ThemeManager.LoadCopy(path);
         image.gameObject.SetActive(shown);
     }
 

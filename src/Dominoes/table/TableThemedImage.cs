@@ -32,7 +32,7 @@ public class TableThemedImage : Component
         if (GetComponent<Image>() is not { } image) return;
         var sprite = fixedTheme is null
             ? ThemeManager.GetSpriteForImage(element)
-            : ThemeManager.GetConfigurationForTheme(fixedTheme)?.GetImagePath(element) is { } path ? Sprite.Load(path) : null;
+            : ThemeManager.GetConfigurationForTheme(fixedTheme)?.GetImagePath(element) is { } path ? ThemeManager.LoadCopy(path) : null;
         if (sprite is null) return;
         image.sprite = sprite;
         image.color = Color.white;

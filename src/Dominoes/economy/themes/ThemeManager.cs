@@ -109,7 +109,18 @@ public class ThemeManager : Component
         var manager = sharedManager;
         if (manager is null) return null;
         if (manager.currentThemeId is null) manager.UpdateCurrentTheme();
-        return manager.CurrentTheme?.GetImagePath(element) is { } path ? Sprite.Load(path) : null;
+        return manager.CurrentTheme?.GetImagePath(element) is { } path ? LoadCopy(path) : null;
+    }
+
+    /// <summary>
+    /// A sprite of its own for each caller, over the shared texture. The catalogue names files with their extension;
+    /// resources are found without it.
+    /// </summary>
+    public static Sprite? LoadCopy(string path)
+    {
+        string ext = Path.GetExtension(path);
+        if (Array.Exists(Resources.ImageExtensions, e => string.Equals(e, ext, StringComparison.OrdinalIgnoreCase))) path = path[..^ext.Length];
+        return Sprite.Load(path) is { } s ? new Sprite(s.name, s.texture, s.rect, s.pivot, s.pixelsPerUnit, s.border) : null;
     }
 
     /// <summary>Puts the current theme's sprite for the element on the image; the background also takes the theme's layout.</summary>
