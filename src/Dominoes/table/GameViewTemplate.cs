@@ -62,12 +62,11 @@ public static class GameViewTemplate
         return o;
     }
 
-    /// <summary>A rounded panel (or a plain one without the art) behind a group of labels.</summary>
-    private static SceneObject Panel(SceneObject parent, string name, Vector2 size, Vector2 position, Color color)
+    /// <summary>A framed panel of the table's art (a plain one without it) behind a group of labels.</summary>
+    private static SceneObject Panel(SceneObject parent, string name, Vector2 size, Vector2 position, string art, Color color)
     {
         var o = TableTemplates.Element(parent, name, size, position);
-        var image = TableTemplates.AddImage(o, TableArt.Sprite("panel"), color);
-        if (image.sprite is not null) image.type = Image.Type.Sliced;
+        TableTemplates.Sliced(TableTemplates.AddImage(o, TableArt.Sprite(art), color));
         return o;
     }
 
@@ -99,17 +98,16 @@ public static class GameViewTemplate
         view.dealLocation = TableTemplates.Element(surface, "DealLocation", new Vector2(10, 10), new Vector2(0, 20));
         view.referencePositions = TableTemplates.Element(root, "ReferencePositions", new Vector2(10, 10));
 
-        var boneyard = Panel(surface, "Boneyard", new Vector2(150, 190), new Vector2(-790, 20), PanelColor);
+        var boneyard = TableTemplates.Element(surface, "Boneyard", new Vector2(170, 210), new Vector2(-790, 20));
         view.boneyardTransform = boneyard;
-        for (int i = 0; i < 3; i++)
-        {
-            var pile = TableTemplates.Element(boneyard, "Pile" + i, TableTemplates.TileSize * 0.55f, new Vector2(-8 + i * 8, 14 + i * 6));
-            TableTemplates.AddImage(pile, null, new Color(0.55f, 0.1f, 0.12f));
-            pile.AddComponent<TableThemedImage>().element = "domino-Back";
-        }
-        view.quantityLabel = AddText(TableTemplates.Element(boneyard, "Count", new Vector2(140, 40), new Vector2(0, -70)), "0", 30, Cream, style: FontStyle.Bold);
+        var pileArt = TableArt.Sprite("boneyard");
+        var pile = TableTemplates.Element(boneyard, "Pile", new Vector2(170, 170), new Vector2(0, 20));
+        TableTemplates.AddImage(pile, pileArt, pileArt is null ? PanelColor : Color.white);
+        if (pileArt is null) pile.AddComponent<TableThemedImage>().element = "domino-Back";
+        var count = Panel(boneyard, "CountBox", new Vector2(96, 56), new Vector2(0, -78), "score-box", PanelColor);
+        view.quantityLabel = AddText(TableTemplates.Fill(count, "Count"), "0", 32, Cream, style: FontStyle.Bold);
 
-        var lineScore = Hidden(Panel(root, "LineScore", new Vector2(170, 120), new Vector2(780, 440), PanelColor));
+        var lineScore = Hidden(Panel(root, "LineScore", new Vector2(180, 124), new Vector2(770, 440), "score-box", PanelColor));
         AddText(TableTemplates.Element(lineScore, "Title", new Vector2(160, 30), new Vector2(0, 28)), "Count", 22, Gold);
         view.lineScoreLabel = AddText(TableTemplates.Element(lineScore, "Value", new Vector2(160, 60), new Vector2(0, -14)), "0", 44, Cream, style: FontStyle.Bold);
         view.allScoreTransform = lineScore;
@@ -118,25 +116,25 @@ public static class GameViewTemplate
         var otherPanel = SeatPanel(root, "OpponentPlayer", new Vector2(-720, 460), timer: false);
         view.playerInfo = [localPanel, otherPanel];
 
-        var localBadge = Badge(root, "LocalScoreBadge", new Vector2(-720, -330), 46);
-        var otherBadge = Badge(root, "OpponentScoreBadge", new Vector2(-720, 350), 46);
+        var localBadge = Badge(root, "LocalScoreBadge", new Vector2(-720, -330), 46, "badge-score", Color.black);
+        var otherBadge = Badge(root, "OpponentScoreBadge", new Vector2(-720, 350), 46, "badge-score", Color.black);
         view.playerScores = [localBadge.gameObject.parent, otherBadge.gameObject.parent];
         view.playerAddScores = [localBadge, otherBadge];
-        var localBonus = Badge(root, "LocalBonusBadge", new Vector2(-560, -330), 30);
-        var otherBonus = Badge(root, "OpponentBonusBadge", new Vector2(-560, 350), 30);
+        var localBonus = Badge(root, "LocalBonusBadge", new Vector2(-530, -330), 30, "badge-bonus", Cream);
+        var otherBonus = Badge(root, "OpponentBonusBadge", new Vector2(-530, 350), 30, "badge-bonus", Cream);
         localBonus.text = otherBonus.text = "+10 Bonus";
         view.bonusScores = [localBonus.gameObject.parent, otherBonus.gameObject.parent];
         view.playerBonusScores = [localBonus, otherBonus];
 
-        var localPass = Notice(root, "LocalPass", new Vector2(0, -300), "Pass", "notice-pass");
-        var otherPass = Notice(root, "OpponentPass", new Vector2(0, 330), "Pass", "notice-pass");
+        var localPass = Notice(root, "LocalPass", new Vector2(0, -290), new Vector2(320, 176), "Pass", "notice-pass");
+        var otherPass = Notice(root, "OpponentPass", new Vector2(0, 320), new Vector2(320, 176), "Pass", "notice-pass");
         view.passNotifications = [localPass.gameObject, otherPass.gameObject];
         view.passImages = [localPass, otherPass];
-        var localDomino = Notice(root, "LocalDomino", new Vector2(0, -300), "Domino!", "notice-domino");
-        var otherDomino = Notice(root, "OpponentDomino", new Vector2(0, 330), "Domino!", "notice-domino");
+        var localDomino = Notice(root, "LocalDomino", new Vector2(0, -250), new Vector2(320, 320), "Domino!", "notice-domino");
+        var otherDomino = Notice(root, "OpponentDomino", new Vector2(0, 280), new Vector2(320, 320), "Domino!", "notice-domino");
         view.dominoNotifications = [localDomino.gameObject, otherDomino.gameObject];
         view.dominoImages = [localDomino, otherDomino];
-        view.blockedNotification = Notice(root, "Blocked", new Vector2(0, 20), "Blocked", "notice-blocked").gameObject;
+        view.blockedNotification = Notice(root, "Blocked", new Vector2(0, 20), new Vector2(560, 176), "Blocked", "notice-blocked").gameObject;
 
         view.powerupSelector = Picker(root);
     }
@@ -154,38 +152,43 @@ public static class GameViewTemplate
 
     private static PlayerInfo SeatPanel(SceneObject root, string name, Vector2 position, bool timer)
     {
-        var panel = Panel(root, name, new Vector2(300, 110), position, PanelColor);
+        var panel = Panel(root, name, new Vector2(320, 116), position, "seat-panel", PanelColor);
         var info = panel.AddComponent<PlayerInfo>();
-        var avatar = TableTemplates.Element(panel, "Seat", new Vector2(80, 80), new Vector2(-100, 0));
-        info.baseImage = TableTemplates.AddImage(avatar, null, Gold);
-        info.baseSprites = [TableArt.Sprite("seat-1"), TableArt.Sprite("seat-2"), TableArt.Sprite("seat-3"), TableArt.Sprite("seat-4")];
-        info.playerName = AddText(TableTemplates.Element(panel, "Name", new Vector2(180, 40), new Vector2(40, 22)), "", 28, Cream, TextAnchor.MiddleLeft);
-        info.scoreLabel = AddText(TableTemplates.Element(panel, "Score", new Vector2(180, 44), new Vector2(40, -22)), "0", 36, Gold, TextAnchor.MiddleLeft, FontStyle.Bold);
-        var indicator = TableTemplates.Element(panel, "Indicator", new Vector2(56, 56), new Vector2(190, 0));
-        TableTemplates.AddImage(indicator, TableArt.Sprite("timer-0"), Gold);
-        var timerComponent = indicator.AddComponent<DominoTimer>();
-        timerComponent.Framer.SpriteImage = [TableArt.Sprite("timer-0"), TableArt.Sprite("timer-1"), TableArt.Sprite("timer-2"), TableArt.Sprite("timer-3")];
-        timerComponent.Framer.AnimationSpeed = 4;
-        timerComponent.Framer.RotationSpeed = 8f;
+        var seat = TableTemplates.Element(panel, "Seat", new Vector2(88, 88), new Vector2(-100, 0));
+        info.baseImage = TableTemplates.AddImage(seat, null, Color.white);
+        info.baseSprites = [TableArt.Sprite("seat-one"), TableArt.Sprite("seat-two"), TableArt.Sprite("seat-three"), TableArt.Sprite("seat-four")];
+        if (info.baseSprites[0] is null) info.baseImage.color = Gold;
+        info.playerName = AddText(TableTemplates.Element(panel, "Name", new Vector2(190, 40), new Vector2(50, 22)), "", 28, Cream, TextAnchor.MiddleLeft);
+        info.scoreLabel = AddText(TableTemplates.Element(panel, "Score", new Vector2(190, 44), new Vector2(50, -22)), "0", 36, Gold, TextAnchor.MiddleLeft, FontStyle.Bold);
+        // The local seat counts its move time down; the other seat's panel only shows that it is awaited.
+        var frames = timer ? TableArt.Frames("timer", 16) : TableArt.Frames("hourglass", 12);
+        var indicator = TableTemplates.Element(panel, "Indicator", new Vector2(72, 72), new Vector2(210, 0));
+        // The ring turns; the seconds beside it on the same indicator stay upright.
+        var ring = TableTemplates.Element(indicator, "Ring", new Vector2(72, 72));
+        TableTemplates.AddImage(ring, frames.Length > 0 ? frames[0] : null, frames.Length > 0 ? Color.white : Gold);
+        var animation = ring.AddComponent<DominoTimer>();
+        animation.Framer.SpriteImage = frames;
+        animation.Framer.AnimationSpeed = 2;
+        animation.Framer.RotationSpeed = 10f;
         info.timerIndicator = indicator;
-        if (timer) info.timerLabel = AddText(TableTemplates.Element(indicator, "Seconds", new Vector2(56, 56)), "30", 24, Color.black, style: FontStyle.Bold);
+        if (timer) info.timerLabel = AddText(TableTemplates.Element(indicator, "Seconds", new Vector2(72, 72)), "30", 26, Cream, style: FontStyle.Bold);
         return info;
     }
 
-    private static Text Badge(SceneObject root, string name, Vector2 position, int size)
+    private static Text Badge(SceneObject root, string name, Vector2 position, int size, string art, Color textColor)
     {
-        var badge = Hidden(Panel(root, name, new Vector2(size * 4.2f, size * 1.6f), position, new Color(0.55f, 0.1f, 0.12f, 0.92f)));
+        var badge = Hidden(Panel(root, name, new Vector2(size * 4.2f, size * 1.7f), position, art, new Color(0.55f, 0.1f, 0.12f, 0.92f)));
         badge.AddComponent<TableNotice>().showTime = 2.5f;
-        return AddText(TableTemplates.Fill(badge, "Text"), "", size, Gold, style: FontStyle.Bold);
+        return AddText(TableTemplates.Fill(badge, "Text"), "", size, textColor, style: FontStyle.Bold);
     }
 
-    private static Image Notice(SceneObject root, string name, Vector2 position, string text, string art)
+    private static Image Notice(SceneObject root, string name, Vector2 position, Vector2 size, string text, string art)
     {
-        var notice = Hidden(TableTemplates.Element(root, name, new Vector2(420, 120), position));
+        var notice = Hidden(TableTemplates.Element(root, name, size, position));
         notice.AddComponent<TableNotice>();
-        var image = TableTemplates.AddImage(notice, TableArt.Sprite(art), PanelColor);
-        if (image.sprite is not null) image.color = Color.white;
-        AddText(TableTemplates.Fill(notice, "Text"), text, 60, Gold, style: FontStyle.Bold);
+        var image = TableTemplates.Sliced(TableTemplates.AddImage(notice, TableArt.Sprite(art), PanelColor));
+        if (image.sprite is not null && art != "notice-blocked") image.type = Image.Type.Simple;
+        AddText(TableTemplates.Fill(notice, "Text"), text, 56, image.sprite is null ? Gold : new Color(0.12f, 0.1f, 0.2f), style: FontStyle.Bold);
         return image;
     }
 
@@ -194,15 +197,16 @@ public static class GameViewTemplate
     {
         var picker = TableTemplates.Element(root, "PowerupSelector", new Vector2(10, 10));
         var selector = picker.AddComponent<PowerupSelector>();
-        var arrow = TableTemplates.Element(picker, "Arrow", new Vector2(44, 40), new Vector2(0, -70));
-        TableTemplates.AddImage(arrow, TableArt.Sprite("picker-arrow"), Gold);
+        var arrowArt = TableArt.Sprite("picker-arrow");
+        var arrow = TableTemplates.Element(picker, "Arrow", new Vector2(64, 40), new Vector2(0, -80));
+        TableTemplates.AddImage(arrow, arrowArt, arrowArt is null ? Gold : Color.white);
         selector.arrowTransform = arrow;
         var buttons = new Button?[7];
         Action[] taps = [selector.ZeroTapped, selector.OneTapped, selector.TwoTapped, selector.ThreeTapped, selector.FourTapped, selector.FiveTapped, selector.SixTapped];
         for (int v = 0; v < 7; v++)
         {
             var b = TableTemplates.Element(picker, "Value" + v, new Vector2(100, 100), new Vector2(85 + 110 * v, -150));
-            var plate = TableTemplates.AddImage(b, TableArt.Sprite("picker-button"), Cream, raycast: true);
+            var plate = TableTemplates.Sliced(TableTemplates.AddImage(b, TableArt.Sprite("picker-button"), Cream, raycast: true));
             if (v > 0)
             {
                 var face = TableTemplates.Element(b, "Face", new Vector2(84, 84));

@@ -11,9 +11,18 @@ internal static class TableArt
     public static Sprite? Sprite(string name) =>
         Resources.Find(Folder + name, Resources.ImageExtensions) is null ? null : Engine.Sprite.Load(Folder + name);
 
-    public static Sprite? TileBack(bool power) => power ? Sprite("power-back") : null;
+    public static Sprite? TileBack(bool power) => power ? Sprite("power-domino-back") : null;
 
-    public static Sprite? TileFront(bool power) => power ? Sprite("power-front") : null;
+    public static Sprite? TileFront(bool power) => power ? Sprite("power-domino-front") : null;
+
+    /// <summary>Numbered frames ("timer-00", "timer-01", ...) as far as they are packaged.</summary>
+    public static Sprite?[] Frames(string name, int count)
+    {
+        var frames = new List<Sprite?>();
+        for (int i = 0; i < count; i++)
+            if (Sprite($"{name}-{i:00}") is { } frame) frames.Add(frame);
+        return [.. frames];
+    }
 
     public static AudioClip? TileSound() =>
         Resources.Find("Sounds/ButtonTap", Resources.AudioExtensions) is null ? null : AudioClip.Load("Sounds/ButtonTap");

@@ -44,16 +44,30 @@ public static class TableTemplates
         return image;
     }
 
+    /// <summary>Draws a packaged frame sliced by its border, and untinted once the art is there.</summary>
+    internal static Image Sliced(Image image)
+    {
+        if (image.sprite is null) return image;
+        image.type = Image.Type.Sliced;
+        image.color = Color.white;
+        return image;
+    }
+
     private static void BuildTile(SceneObject root, bool power)
     {
         root.transform.sizeDelta = TileSize;
         var view = root.AddComponent<DominoController>();
+        if (TableArt.Sprite("domino-shadow") is { } shadow)
+        {
+            var shade = Element(root, "Shadow", TileSize * 1.08f, new Vector2(3, -5));
+            AddImage(shade, shadow, new Color(1, 1, 1, 0.8f));
+        }
         var back = Fill(root, "Back");
         view.dominoBack = AddImage(back, TableArt.TileBack(power), Color.white);
         var front = Fill(root, "Front");
         view.dominoFront = AddImage(front, TableArt.TileFront(power), Color.white);
         // The pip pictures belong to the face plate, so they hide and turn with it.
-        var half = new Vector2(TileSize.X * 0.86f, TileSize.X * 0.86f);
+        var half = new Vector2(TileSize.X, TileSize.X);
         view.leftFace = AddImage(Element(front, "LeftFace", half, new Vector2(0, TileSize.Y * 0.25f)), null, Color.white);
         view.rightFace = AddImage(Element(front, "RightFace", half, new Vector2(0, -TileSize.Y * 0.25f)), null, Color.white);
         view.sound = root.AddComponent<AudioSource>();
@@ -65,9 +79,9 @@ public static class TableTemplates
         root.transform.sizeDelta = HighlightSize;
         var highlight = root.AddComponent<DominoHighlight>();
         var normal = Fill(root, "Normal");
-        AddImage(normal, TableArt.Sprite("highlight"), new Color(1, 1, 1, 0.18f));
+        Sliced(AddImage(normal, TableArt.Sprite("highlight-normal"), new Color(1, 1, 1, 0.35f)));
         var lit = Fill(root, "Highlighted");
-        AddImage(lit, TableArt.Sprite("highlight"), new Color(1f, 0.85f, 0.3f, 0.9f));
+        Sliced(AddImage(lit, TableArt.Sprite("highlight-active"), new Color(1f, 0.85f, 0.3f, 0.9f)));
         highlight.normalTransform = normal;
         highlight.highlightTransform = lit;
     }
