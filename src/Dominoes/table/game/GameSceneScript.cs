@@ -623,7 +623,7 @@ public class GameSceneScript : Component
             CurrencyManager.AddPowerDominoes(2, true);
             var move = board.GetTutorialPowerupMove(value);
             gameView.ApplyPowerupMove(move);
-            if (dialog.GetComponent<Bump>() is { } bump) bump.TriggerBumpOut();
+            if (dialog.gameObject.GetComponentInChildren<Bump>() is { } bump) bump.TriggerBumpOut();
             else dialog.BumpOutComplete();
         };
         dialog.AlertDone += () =>
