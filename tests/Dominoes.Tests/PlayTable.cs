@@ -18,7 +18,7 @@ internal sealed class PlayTable : IDisposable
 
     /// <summary>How the scripted user has played so far.</summary>
     public readonly List<string> FailedDrags = [];
-    public int Taps, Drags, Passes, Draws, RowMoves, Flips;
+    public int Plays, Taps, Drags, Passes, Draws, RowMoves, Flips;
 
     public PlayTable(string? dataRoot = null, int seed = 1)
     {
@@ -148,6 +148,7 @@ internal sealed class PlayTable : IDisposable
         var move = moves[random.Next(moves.Count)];
         actions++;
         bool made = View is MexicanGameView mexican ? PlayMexican(mexican, move) : PlayStandard(move);
+        if (made) Plays++;
         Assert.True(made, $"the user's {move} could not be made through the screen ({Board.Config.Variant}, stage {Board.Stage}, line {move.Line}, connection {move.Connection?.Direction}/{move.Connection?.ConnectValue}, selected {View.selectedTile?.Tile}, moves {View.possibleMoves?.Count}, touch {View.touchEnabled}, {string.Join("; ", FailedDrags)})");
         return true;
     }
