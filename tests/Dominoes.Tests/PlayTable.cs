@@ -71,6 +71,20 @@ internal sealed class PlayTable : IDisposable
         LoadTable(variant);
     }
 
+    /// <summary>Opens the table on a prepared board, as on resuming a saved game of a single-player type.</summary>
+    public void Resume(DominoBoard board, GameSpeed speed = GameSpeed.Zippy)
+    {
+        SettingsAccessLayer.UpdateGameSpeed(speed);
+        new GameConfiguration().Type = GameType.Single;
+        GameAccessLayer.UpdateCurrentGame(GameType.Single);
+        GameAccessLayer.UpdateCurrentGameMode(board.Config.Variant);
+        StorageManager.SaveGame(board);
+        LoadTable(board.Config.Variant);
+        Assert.Same(board, Board);
+        Host.RunUntil(() => !Script.moveInProgress, 5f);
+        Step(2);
+    }
+
     public void LoadTable(GameMode variant)
     {
         Scenes.Load(variant == GameMode.MexicanTrain ? GameScenes.MexicanTrainScene : GameScenes.GameScene);
