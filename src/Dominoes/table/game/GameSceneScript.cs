@@ -69,7 +69,7 @@ public class GameSceneScript : Component
             gameView.GameViewShowHandSummary += OnShowHandSummary;
             gameView.MoveHandler += MakeMove;
             gameView.GameViewPowerupCancelled += CancelButtonTapped;
-            gameView.GameViewPowerupSelected += OnPowerupSelected;
+            gameView.GameViewPowerupSelected += PowerupMoveSelected;
             gameView.speed = SettingsAccessLayer.GetSpeed();
         }
 
@@ -593,7 +593,7 @@ public class GameSceneScript : Component
     }
 
     /// <summary>The placed power tile with its picked value: one power domino is spent and the move made.</summary>
-    private void OnPowerupSelected(PlayMove move)
+    public void PowerupMoveSelected(PlayMove move)
     {
         cancelButton?.SetActive(false);
         isPowerupEnabled = false;
