@@ -119,8 +119,9 @@ public class PlayPowerTests
         Assert.True(table.Script.isPowerupEnabled);
         Assert.False(table.PassOpen);
 
-        table.Host.RunSeconds(31f);
+        Assert.True(table.Host.RunUntil(() => !table.Script.moveTimeActive, 31f));
 
+        Assert.Equal(PlayerId.Two, board.CurrentPlayer);
         Assert.False(table.Script.isPowerupEnabled);
         Assert.False(table.Script.cancelButton!.activeSelf);
         Assert.False(table.View.powerupModeEnabled);
