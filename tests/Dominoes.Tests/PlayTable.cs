@@ -94,6 +94,13 @@ internal sealed class PlayTable : IDisposable
 
     public void Step(int frames = 1) => Host.Step(frames);
 
+    /// <summary>A bare screen canvas to open dialogs on, outside any table.</summary>
+    public SceneObject Canvas()
+    {
+        var root = new SceneObject("DialogHost");
+        return SceneKit.Canvas(root);
+    }
+
     public Vector2 ScreenOf(SceneObject element) => Host.ScreenCentre(element);
 
     /// <summary>A press, a slow travel (so that the drag begins on the tile it started on) and a release.</summary>
