@@ -18,6 +18,7 @@ public static class Program
         DialogArt.Write(writer);
         TrainArt.Write(writer);
         MenuArt.Write(writer);
+        PlayerArt.Write(writer);
 
         long total = 0;
         foreach (var (path, width, height, bytes) in writer.Written)
