@@ -12,12 +12,13 @@ public class TableGameViewMoveTests
     {
         using var t = new TableSceneFixture();
         var board = TableSceneFixture.NewBoard(GameMode.Draw);
-        t.View.speed = speed;
+        SettingsAccessLayer.UpdateGameSpeed(speed); // the table follows the stored speed
         t.Load(board);
         var deal = board.StartNewHand();
         float seconds = t.RunMove(() => t.View.ApplyMove(deal));
         // 14 intervals, then two steps; each of the 16 waits ends on a whole frame.
         float total = 14 * t.View.DealInterval + 2 * t.View.StepTime;
+        Assert.Equal(speed, t.View.speed);
         Assert.InRange(seconds, total - 0.05f, total + 16 / 30f + 0.05f);
         for (int seat = 0; seat < 2; seat++)
         {
