@@ -493,7 +493,7 @@ public class GameView : Component, IBeginDragHandler, IDragHandler, IEndDragHand
     protected IEnumerator ApplyPassMove(PassMove move)
     {
         ClearAllHighlights();
-        TableSound.Play("PlayerPass");
+        SoundManager.PlaySound(Sounds.PlayerPass);
         At(passNotifications, (int)move.Player)?.SetActive(true);
         yield return new WaitForSeconds(StepTime);
         SignalMoveCompleted();
@@ -530,12 +530,12 @@ public class GameView : Component, IBeginDragHandler, IDragHandler, IEndDragHand
                     if (total > best) (winner, best) = (i, total);
                 }
             At(dominoNotifications, winner)?.SetActive(true);
-            TableSound.Play("DominoAlert");
+            SoundManager.PlaySound(Sounds.DominoAlert);
         }
         else
         {
             blockedNotification?.SetActive(true);
-            TableSound.Play("Blocked");
+            SoundManager.PlaySound(Sounds.Blocked);
         }
         yield return new WaitForSeconds(step);
         if (last is not null)
