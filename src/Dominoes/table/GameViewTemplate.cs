@@ -40,7 +40,10 @@ public static class GameViewTemplate
             BuildGameView(TableTemplates.Fill(root, "GameView"));
             theme.foregroundPrefabs = TableTemplates.Fill(root, "ForegroundEffects");
         }).Instantiate(parent);
-        return canvasObject.GetComponentInChildren<GameView>()!;
+        var view = canvasObject.GetComponentInChildren<GameView>()!;
+        // After an orientation change the views move to their places again.
+        UIManager.sharedManager?.LayoutUpdated.AddListener(view.OnLayoutUpdated);
+        return view;
     }
 
     private static Text AddText(SceneObject o, string text, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, FontStyle style = FontStyle.Normal)
