@@ -29,10 +29,15 @@ public static class GameViewTemplate
             var scaler = root.AddComponent<CanvasScaler>();
             scaler.referenceResolution = ReferenceResolution;
             scaler.matchWidthOrHeight = 1f;
-            var background = TableTemplates.Fill(root, "Background");
+            // The blurred backdrop fills whatever the square felt leaves uncovered on a very wide window.
+            var backdrop = TableTemplates.Element(root, "Backdrop", new Vector2(1920, 1920));
+            var backdropImage = TableTemplates.AddImage(TableTemplates.Fill(backdrop, "Image"), null, Color.white);
+            backdrop.AddComponent<ThemeBackdrop>().backgroundImage = backdropImage;
+            // The felt is square: its middle band is the landscape table at any aspect.
+            var background = TableTemplates.Element(root, "Background", new Vector2(1920, 1920));
             var theme = root.AddComponent<ThemeManager>();
             theme.position = ThemePosition.Game;
-            theme.backgroundImage = TableTemplates.AddImage(background, null, new Color(0.07f, 0.32f, 0.2f));
+            theme.backgroundImage = TableTemplates.AddImage(background, null, Color.white);
             theme.backgroundPrefabs = TableTemplates.Fill(root, "BackgroundEffects");
             var factory = new SceneObject("DominoFactory", root).AddComponent<DominoFactory>();
             factory.dominoTemplate = TableTemplates.Domino;
@@ -41,6 +46,8 @@ public static class GameViewTemplate
             theme.foregroundPrefabs = TableTemplates.Fill(root, "ForegroundEffects");
         }).Instantiate(parent);
         var view = canvasObject.GetComponentInChildren<GameView>()!;
+        // Without the theme's felt packaged the table is still green.
+        if (canvasObject.GetComponent<ThemeManager>()?.backgroundImage is { sprite: null } felt) felt.color = new Color(0.07f, 0.32f, 0.2f);
         // After an orientation change the views move to their places again.
         UIManager.sharedManager?.LayoutUpdated.AddListener(view.OnLayoutUpdated);
         return view;
