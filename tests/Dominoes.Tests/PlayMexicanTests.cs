@@ -116,5 +116,27 @@ public class PlayMexicanTests
         Assert.True(marker.activeSelf);
     }
 
+    [Fact]
+    public void After_a_draw_every_tile_of_the_hand_can_be_lined_up_again()
+    {
+        using var table = new PlayTable();
+        var board = PlayBoards.Mexican([[(12, 5)], [], [], [(12, 3)]], [(1, 2), (8, 9)]);
+        board.Boneyard.RemoveAllTiles();
+        board.Boneyard.AppendTile(new DominoTile(5, 6));
+        board.UpdateGameStage();
+        Assert.Equal(GameStage.Draw, board.Stage);
+        table.Resume(board);
+        Assert.True(table.DrawOpen);
+
+        table.Host.Tap(table.Script.drawButton!);
+        Assert.True(table.Host.RunUntil(() => table.PlayOpen, 5f));
+        table.Host.RunSeconds(0.6f);
+
+        var row = Hand(table).lines[0];
+        var old = ViewOf(table, 8, 9);
+        table.DragTo(table.ScreenOf(old.gameObject), table.ScreenOf(row.highlights[0].gameObject));
+        Assert.True(row.Contains(old));
+    }
+
     private static string SavedText() => Dominoes.Engine.Preferences.GetString(StorageManager.LOCAL_SAVED_GAME_KEY, "");
 }

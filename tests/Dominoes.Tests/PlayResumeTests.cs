@@ -37,6 +37,7 @@ public sealed class PlayResumeTests : IDisposable
             {
                 // Leave a tile lined up and turned in a planning row: the resumed table must show it there.
                 var hand = (MexicanHandController)table.playerHands[0];
+                first.Host.RunSeconds(0.6f);
                 var tile = hand.dominoes[0];
                 first.DragTo(first.ScreenOf(tile.gameObject), first.ScreenOf(hand.lines[1].highlights[0].gameObject));
                 Assert.True(hand.lines[1].Contains(tile));

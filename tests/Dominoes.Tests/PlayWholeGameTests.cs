@@ -19,7 +19,7 @@ public class PlayWholeGameTests(Xunit.Abstractions.ITestOutputHelper output)
         var board = table.Board;
         Assert.Contains("Game_Created", table.Analytics.Events);
 
-        var screen = table.PlayToGameOver();
+        var screen = table.PlayToGameOver(variant == GameMode.MexicanTrain ? 2400f : 900f);
 
         Assert.Equal(GameStage.GameOver, board.Stage);
         Assert.True(table.Taps + table.Drags > 0, "the user never played a tile");

@@ -115,9 +115,9 @@ public static class TableDialogTemplates
         Label(challenge, "Caption", "Daily Challenge", 28, GoldLight, new Vector2(260, 80), Vector2.Zero);
         menu.challengeTransform = challenge;
 
-        menu.mainMenuButton = Button(panel, "MainMenu", "Main Menu", "blue", new Vector2(280, 100), new Vector2(-310, -330), menu.ReturnToMainTapped).gameObject;
-        Button(panel, "Forfeit", "Forfeit", "red", new Vector2(280, 100), new Vector2(0, -330), menu.ForfeitTapped);
-        menu.exitButton = Button(panel, "Exit", "Exit", "grey", new Vector2(280, 100), new Vector2(310, -330), menu.ExitButtonTapped).gameObject;
+        menu.mainMenuButton = Button(panel, "MainMenu", "Main Menu", "blue", new Vector2(280, 100), new Vector2(-310, -320), menu.ReturnToMainTapped).gameObject;
+        Button(panel, "Forfeit", "Forfeit", "red", new Vector2(280, 100), new Vector2(0, -320), menu.ForfeitTapped);
+        menu.exitButton = Button(panel, "Exit", "Exit", "grey", new Vector2(280, 100), new Vector2(310, -320), menu.ExitButtonTapped).gameObject;
 
         menu.statisticsTemplate = NeutralDialogTemplates.Statistics;
         menu.instructionsTemplate = NeutralDialogTemplates.Instructions;

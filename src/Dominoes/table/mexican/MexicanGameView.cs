@@ -146,6 +146,9 @@ public class MexicanGameView : GameView, IBeginDragHandler, IDragHandler, IEndDr
         touchEnabled = true;
         isPointerPressed = false;
         if (board is null || board.Stage != GameStage.Play) return;
+        // A turn that began blocked left the hand's tiles disabled; any tile may be lined up in a row again.
+        if (HandAt(LocalSeat) is { } local)
+            foreach (var v in local.dominoes) v.Disabled = false;
         possibleMoves = board.GetPossibleMoves(board.CurrentPlayer);
         foreach (var move in possibleMoves.OfType<PlayMove>()) TrainView(move.Line)?.InitializeHighlights();
         foreach (var row in PlanningRows) row.InitializeHighlights();
