@@ -104,18 +104,37 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Queues one frame of input: the callback sets the devices' state for that frame.</summary>
     public void QueueInput(Action frame) => inputScript.Enqueue(frame);
 
-    /// <summary>Presses and releases the pointer at a screen point (pixels, origin bottom left): down one frame, up the next.</summary>
+    /// <summary>
+    /// Presses and releases the pointer at a screen point (pixels, origin bottom left): down one frame, up the next,
+    /// then one more frame. The press goes through the same routing as a real mouse.
+    /// </summary>
     public void Tap(Vector2 screenPoint)
     {
+        UiSystem.Attach(World);
         QueueInput(() => Input.SetPointer(screenPoint, true));
         QueueInput(() => Input.SetPointer(screenPoint, false));
         RunScript();
         Step();
     }
 
-    /// <summary>Drags the pointer from one screen point to another over some frames, then releases it.</summary>
+    /// <summary>Taps the centre of an object's rectangle as it stands on the screen now.</summary>
+    public void Tap(SceneObject target) => Tap(ScreenCentre(target));
+
+    /// <summary>The screen point at the centre of an object's rectangle.</summary>
+    public Vector2 ScreenCentre(SceneObject target)
+    {
+        UiSystem.Attach(World).FitCanvases();
+        var t = target.transform;
+        return t.LocalToScreen(t.rect.center);
+    }
+
+    /// <summary>
+    /// Presses at one screen point, moves to another over some frames (one step a frame), then releases there and
+    /// runs one more frame.
+    /// </summary>
     public void Drag(Vector2 from, Vector2 to, int steps = 8)
     {
+        UiSystem.Attach(World);
         QueueInput(() => Input.SetPointer(from, true));
         for (int i = 1; i <= steps; i++)
         {
@@ -127,9 +146,10 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
-    /// <summary>Turns the mouse wheel over a point.</summary>
+    /// <summary>Turns the mouse wheel over a point (positive y away from the user), then runs one more frame.</summary>
     public void Scroll(Vector2 at, Vector2 delta)
     {
+        UiSystem.Attach(World);
         QueueInput(() => { Input.SetPointer(at, false); Input.AddScroll(delta); });
         RunScript();
         Step();
@@ -138,14 +158,25 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Presses a key for one frame and releases it on the next.</summary>
     public void Key(Key key)
     {
+        UiSystem.Attach(World);
         QueueInput(() => Input.SetKey(key, true));
         QueueInput(() => Input.SetKey(key, false));
+        RunScript();
+    }
+
+    /// <summary>Presses a key while another is held (Ctrl+V): both down one frame, both up the next.</summary>
+    public void KeyChord(Key modifier, Key key)
+    {
+        UiSystem.Attach(World);
+        QueueInput(() => { Input.SetKey(modifier, true); Input.SetKey(key, true); });
+        QueueInput(() => { Input.SetKey(key, false); Input.SetKey(modifier, false); });
         RunScript();
     }
 
     /// <summary>Types text, one character a frame.</summary>
     public void Type(string text)
     {
+        UiSystem.Attach(World);
         foreach (char c in text) QueueInput(() => Input.AddTyped(c));
         RunScript();
     }

@@ -21,7 +21,7 @@ namespace Dominoes.Engine;
 /// A disabled component, or one on an inactive object, receives no callbacks. Its routines stop when its object
 /// goes inactive or it is destroyed; disabling the component alone leaves them running.
 /// </summary>
-public abstract class Component
+public abstract partial class Component
 {
     private bool enabledSelf = true;
 

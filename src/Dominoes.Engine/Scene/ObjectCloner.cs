@@ -40,6 +40,7 @@ internal static class ObjectCloner
         copy.SetActive(original.activeSelf);
         copy.CopyLayoutFrom(original);
         map[original] = copy;
+        map[original.transform] = copy.transform;
         foreach (var c in original.Components)
         {
             if (c.IsDestroyed) continue;

@@ -1,0 +1,36 @@
+namespace Dominoes.Engine;
+
+/// <summary>Something drawn in the overlay pass over the whole screen (fades); called once per pass, see <see cref="Overlay"/>.</summary>
+public interface IOverlayDrawer { void OnOverlay(); }
+
+/// <summary>One texture of the overlay pass, over a screen rectangle (pixels, origin bottom left).</summary>
+public readonly record struct OverlayCommand(Texture Texture, Rect ScreenRect, Color Color, int Depth, int Order);
+
+/// <summary>
+/// The immediate-mode pass over everything else: drawers registered here are called <see cref="PassesPerFrame"/>
+/// times a frame, after the layout; what they draw in the last pass of a frame shows, above the canvases. A lower
+/// depth draws in front. Colour and depth start each pass as white and 0.
+/// </summary>
+public static class Overlay
+{
+    /// <summary>Passes a frame: a layout pass and a drawing pass, so a drawer that advances per pass moves twice a frame.</summary>
+    public static int PassesPerFrame { get; set; } = 2;
+
+    public static Color color { get; set; } = Color.white;
+
+    public static int depth { get; set; }
+
+    /// <summary>True in the pass whose drawing is shown.</summary>
+    public static bool IsDrawingPass { get; internal set; }
+
+    public static void Register(IOverlayDrawer drawer) => UiSystem.Current.AddOverlayDrawer(drawer);
+
+    public static void Unregister(IOverlayDrawer drawer) => UiSystem.Current.RemoveOverlayDrawer(drawer);
+
+    /// <summary>Draws a texture over a screen rectangle with the current colour and depth (recorded in the drawing pass only).</summary>
+    public static void DrawTexture(Rect screenRect, Texture? texture)
+    {
+        if (!IsDrawingPass || texture is null) return;
+        UiSystem.Current.AddOverlay(texture, screenRect, color, depth);
+    }
+}
