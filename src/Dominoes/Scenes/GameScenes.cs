@@ -1,0 +1,29 @@
+using Dominoes.Engine;
+
+namespace Dominoes;
+
+/// <summary>The game's scenes by name, and their registration with the engine.</summary>
+public static class GameScenes
+{
+    /// <summary>The first scene: the long-lived managers and the launcher.</summary>
+    public const string Launch = "Launch";
+    public const string LoadingScene = "LoadingScene";
+    public const string MainMenu = "MainMenu";
+    public const string GameScene = "GameScene";
+    public const string MexicanTrainScene = "MexicanTrainScene";
+    public const string OnlineLobby = "OnlineLobby";
+    public const string QuittingScene = "QuittingScene";
+
+    /// <summary>Registers every scene's template.</summary>
+    public static void RegisterAll()
+    {
+        Scenes.Register(Launch, LaunchScene.Build);
+        Scenes.Register(LoadingScene, LoadingSceneTemplate.Build);
+        Scenes.Register(MainMenu, () => PlaceholderScene.Build(MainMenu, "Dominoes",
+            [("Play", GameScene), ("Mexican Train", MexicanTrainScene), ("Online", OnlineLobby), ("Quit", QuittingScene)]));
+        Scenes.Register(GameScene, () => PlaceholderScene.Build(GameScene, "Game table", [("Main menu", MainMenu)]));
+        Scenes.Register(MexicanTrainScene, () => PlaceholderScene.Build(MexicanTrainScene, "Mexican Train", [("Main menu", MainMenu)]));
+        Scenes.Register(OnlineLobby, () => PlaceholderScene.Build(OnlineLobby, "Online lobby", [("Main menu", MainMenu)]));
+        Scenes.Register(QuittingScene, QuittingSceneTemplate.Build);
+    }
+}

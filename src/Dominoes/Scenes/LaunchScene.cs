@@ -1,0 +1,17 @@
+using Dominoes.Engine;
+
+namespace Dominoes;
+
+/// <summary>The first scene: the long-lived managers, which stay for the whole run, and the launcher.</summary>
+public static class LaunchScene
+{
+    public static void Build()
+    {
+        new Template("Managers", managers =>
+        {
+            managers.AddComponent<StorageManager>();
+            managers.AddComponent<PlayerManager>();
+        }).Instantiate();
+        SceneKit.Build(GameScenes.Launch, root => root.AddComponent<LaunchLoading>());
+    }
+}

@@ -1,0 +1,37 @@
+namespace Dominoes.Desktop.Tests;
+
+public class ShellOptionsTests
+{
+    [Fact]
+    public void EveryFlagIsRead()
+    {
+        var o = DesktopOptions.Parse(["--data-dir", "run", "--screenshot", "shot.png", "--frames", "90", "--scene", "GameScene"], out string? error);
+        Assert.Null(error);
+        Assert.Equal("run", o.DataDir);
+        Assert.Equal("shot.png", o.ScreenshotFile);
+        Assert.Equal(90, o.Frames);
+        Assert.Equal("GameScene", o.Scene);
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--colour", "red")]
+    [InlineData("--data-dir")]
+    [InlineData("--data-dir", "--frames")]
+    public void ABadCommandLineIsRefusedWithAReason(params string[] args)
+    {
+        DesktopOptions.Parse(args, out string? error);
+        Assert.False(string.IsNullOrEmpty(error));
+    }
+
+    [Fact]
+    public void NoFlagsRunsUntilTheWindowCloses()
+    {
+        var o = DesktopOptions.Parse([], out string? error);
+        Assert.Null(error);
+        Assert.Null(o.Frames);
+        Assert.Null(o.ScreenshotFile);
+    }
+}

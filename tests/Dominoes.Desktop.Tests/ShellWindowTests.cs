@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Dominoes.Desktop.Tests;
+
+/// <summary>A test that opens the real window; skipped where there is no display to open it on.</summary>
+public sealed class NeedsDisplayFactAttribute : FactAttribute
+{
+    public NeedsDisplayFactAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "no display (run the tests under xvfb-run)";
+    }
+}
+
+public class ShellWindowTests
+{
+    [NeedsDisplayFact]
+    public void TheProgramStartsUpToTheMainMenuAndDrawsIt()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "dominoes-window-" + Guid.NewGuid().ToString("N"));
+        string shot = Path.Combine(root, "main-menu.png");
+        try
+        {
+            var info = new ProcessStartInfo("dotnet")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Dominoes.Desktop.dll"));
+            foreach (string a in new[] { "--data-dir", root, "--frames", "150", "--screenshot", shot }) info.ArgumentList.Add(a);
+
+            using var program = Process.Start(info)!;
+            var output = program.StandardOutput.ReadToEndAsync();
+            var errors = program.StandardError.ReadToEndAsync();
+            if (!program.WaitForExit(120_000))
+            {
+                program.Kill(entireProcessTree: true);
+                Assert.Fail("the program did not end after its frames");
+            }
+            string log = output.Result + errors.Result;
+            Assert.True(program.ExitCode == 0, $"exit code {program.ExitCode}:\n{log}");
+            Assert.Contains("Scene loaded: MainMenu", log);
+            Assert.True(File.Exists(Path.Combine(root, "state", "dominoes.log")));
+            Assert.True(File.Exists(Path.Combine(root, "config", "preferences.json")), "preferences were not flushed");
+
+            Assert.True(File.Exists(shot), "no screenshot was written");
+            Assert.True(DistinctColours(shot) >= 3, "the screenshot is blank");
+        }
+        finally
+        {
+            if (Directory.Exists(root)) Directory.Delete(root, recursive: true);
+        }
+    }
+
+    /// <summary>Distinct colours on a coarse grid of the picture.</summary>
+    private static int DistinctColours(string file)
+    {
+        var image = Raylib.LoadImage(file);
+        try
+        {
+            var seen = new HashSet<(byte, byte, byte)>();
+            for (int y = 0; y < image.Height; y += Math.Max(1, image.Height / 40))
+                for (int x = 0; x < image.Width; x += Math.Max(1, image.Width / 40))
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    seen.Add((c.R, c.G, c.B));
+                }
+            return seen.Count;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
