@@ -1,3 +1,6 @@
+using Dominoes.Engine;
+using Dominoes.Engine.Raylib;
+
 namespace Dominoes.Desktop;
 
 /// <summary>The desktop executable: wires the game to the window backend.</summary>
@@ -5,7 +8,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Dominoes");
-        return 0;
+        var options = WindowOptions.Parse(args, out _);
+        return new WindowHost(options).Run(DemoScene.Build);
     }
 }

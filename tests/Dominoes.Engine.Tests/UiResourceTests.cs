@@ -118,7 +118,7 @@ public sealed class UiResourceTests : IDisposable
         public bool IsReady => true;
         public object? CreateVoice(AudioClip clip) { Calls.Add("voice " + clip.name); return new object(); }
         public void ReleaseVoice(object voice) => Calls.Add("release");
-        public void Play(object voice, float volume, bool loop) { Calls.Add($"play {volume}"); playing.Add(voice); }
+        public void Play(object voice, float volume) { Calls.Add($"play {volume}"); playing.Add(voice); }
         public void Stop(object voice) { if (playing.Remove(voice)) Calls.Add("stop"); }
         public bool IsPlaying(object voice) => playing.Contains(voice);
         public void SetVolume(object voice, float volume) { }

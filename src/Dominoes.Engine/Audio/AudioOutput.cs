@@ -12,7 +12,7 @@ public interface IAudioDevice
     void ReleaseVoice(object voice);
 
     /// <summary>Plays from the beginning, restarting a voice that is playing.</summary>
-    void Play(object voice, float volume, bool loop);
+    void Play(object voice, float volume);
 
     void Stop(object voice);
 
@@ -27,7 +27,7 @@ public sealed class SilentAudioDevice : IAudioDevice
     public bool IsReady => false;
     public object? CreateVoice(AudioClip clip) => null;
     public void ReleaseVoice(object voice) { }
-    public void Play(object voice, float volume, bool loop) { }
+    public void Play(object voice, float volume) { }
     public void Stop(object voice) { }
     public bool IsPlaying(object voice) => false;
     public void SetVolume(object voice, float volume) { }

@@ -29,8 +29,6 @@ public class AudioSource : Component
         }
     }
 
-    public bool loop { get; set; }
-
     public bool mute { get; set; }
 
     public bool isPlaying => voice is not null && voiceDevice!.IsPlaying(voice);
@@ -46,7 +44,7 @@ public class AudioSource : Component
             voice = device.CreateVoice(clipValue);
             voiceDevice = device;
         }
-        if (voice is not null) device.Play(voice, mute ? 0 : volumeValue, loop);
+        if (voice is not null) device.Play(voice, mute ? 0 : volumeValue);
     }
 
     public void Stop()

@@ -3,8 +3,12 @@ namespace Dominoes.Engine;
 /// <summary>The faces the game's text uses.</summary>
 public enum FontStyle { Normal, Bold }
 
-/// <summary>One glyph of a face at a pixel size: where it sits relative to the pen and the top of the line, and its atlas cell.</summary>
-public readonly record struct Glyph(float Advance, float OffsetX, float OffsetY, float Width, float Height, float AtlasX, float AtlasY);
+/// <summary>
+/// One glyph of a face at a pixel size: its advance, where its quad sits relative to the pen and the top of the line,
+/// the quad's size, and its cell in the atlas (atlas pixels).
+/// </summary>
+public readonly record struct Glyph(float Advance, float OffsetX, float OffsetY, float Width, float Height,
+    float AtlasX, float AtlasY, float AtlasWidth, float AtlasHeight);
 
 /// <summary>
 /// A font at one pixel size: glyph metrics and, from a window backend, the atlas that holds the glyphs. Offsets count
@@ -81,7 +85,7 @@ public sealed class ApproximateFontProvider : IFontProvider
                 _ => 0.6f,
             };
             float advance = MathF.Round(em * widen * size);
-            return new Glyph(advance, 0, size * 0.2f, advance, size * 0.6f, 0, 0);
+            return new Glyph(advance, 0, size * 0.2f, advance, size * 0.6f, 0, 0, 0, 0);
         }
     }
 }

@@ -143,7 +143,7 @@ public class Text : MaskableGraphic
                     var min = new Vector2(r.xMin + left * inv, r.yMax - (top + g.Height) * inv);
                     var max = new Vector2(r.xMin + (left + g.Width) * inv, r.yMax - top * inv);
                     vh.AddRect(min, max, new Vector2(g.AtlasX / atlasW, g.AtlasY / atlasH),
-                        new Vector2((g.AtlasX + g.Width) / atlasW, (g.AtlasY + g.Height) / atlasH), c);
+                        new Vector2((g.AtlasX + g.AtlasWidth) / atlasW, (g.AtlasY + g.AtlasHeight) / atlasH), c);
                 }
                 pen += g.Advance;
             }

@@ -1,0 +1,53 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Dominoes.Engine.Raylib;
+
+/// <summary>Reads the mouse, wheel, keyboard and typed characters into the engine's input each frame.</summary>
+internal static unsafe class RaylibInput
+{
+    private static readonly (Key key, KeyboardKey raylib)[] Keys = BuildKeys();
+
+    public static void Read(int screenHeight)
+    {
+        Input.BeginFrame();
+        var mouse = GetMousePosition();
+        // Window pixels count from the top; the engine's screen counts from the bottom.
+        Input.SetPointer(new Vector2(mouse.X, screenHeight - mouse.Y), IsMouseButtonDown(MouseButton.Left));
+        var wheel = GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero) Input.AddScroll(wheel);
+        foreach (var (key, raylib) in Keys) Input.SetKey(key, IsKeyDown(raylib));
+        for (int c = GetCharPressed(); c != 0; c = GetCharPressed())
+        {
+            if (c is < 0 or > 0x10FFFF || c is >= 0xD800 and <= 0xDFFF) continue;
+            foreach (char ch in char.ConvertFromUtf32(c)) Input.AddTyped(ch);
+        }
+    }
+
+    public static string ReadClipboard()
+    {
+        sbyte* text = GetClipboardText();
+        return text is null ? "" : Marshal.PtrToStringUTF8((nint)text) ?? "";
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeys()
+    {
+        var map = new List<(Key, KeyboardKey)>
+        {
+            (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter), (Key.KeypadEnter, KeyboardKey.KpEnter),
+            (Key.Tab, KeyboardKey.Tab), (Key.Backspace, KeyboardKey.Backspace), (Key.Delete, KeyboardKey.Delete),
+            (Key.Space, KeyboardKey.Space), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
+            (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
+            (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+        };
+        for (int i = 0; i < 12; i++) map.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        for (int i = 0; i < 26; i++) map.Add((Key.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) map.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+        return [.. map];
+    }
+}

@@ -1,0 +1,138 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Dominoes.Engine.Raylib;
+
+/// <summary>Draws the engine's draw list with raylib: textured, coloured triangles, scissor rectangles for masks, then the overlay.</summary>
+internal sealed class RaylibRenderer : IDisposable
+{
+    private const int TrianglesPerChunk = 1000;
+
+    private readonly Dictionary<Texture, Texture2D> loaded = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Texture> unloadable = new(ReferenceEqualityComparer.Instance);
+
+    public void Render(DrawList list, int screenWidth, int screenHeight)
+    {
+        Rlgl.DisableBackfaceCulling();
+        var vertices = CollectionsMarshal.AsSpan(list.Vertices);
+        var indices = CollectionsMarshal.AsSpan(list.Indices);
+        bool scissor = false;
+        Rect current = default;
+        foreach (var batch in list.Batches)
+        {
+            if (batch.Clipped != scissor || (batch.Clipped && batch.Clip != current))
+            {
+                if (scissor) EndScissorMode();
+                scissor = batch.Clipped;
+                current = batch.Clip;
+                if (scissor) BeginScissor(batch.Clip, screenHeight);
+            }
+            uint id = TextureId(batch.Texture);
+            int end = batch.FirstIndex + batch.IndexCount;
+            for (int start = batch.FirstIndex; start < end; start += TrianglesPerChunk * 3)
+            {
+                int stop = Math.Min(end, start + TrianglesPerChunk * 3);
+                // rlgl keeps a texture only for quads, so triangles go as quads: two triangles that share an edge as
+                // one quad (a, b, c, d), any other triangle as a quad with its last corner twice.
+                Rlgl.SetTexture(id);
+                Rlgl.CheckRenderBatchLimit((stop - start) / 3 * 4);
+                Rlgl.Begin(DrawMode.Quads);
+                for (int i = start; i + 2 < stop; i += 3)
+                {
+                    int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+                    Vertex(vertices[a], screenHeight);
+                    Vertex(vertices[b], screenHeight);
+                    Vertex(vertices[c], screenHeight);
+                    if (i + 5 < stop && indices[i + 3] == c && indices[i + 5] == a)
+                    {
+                        Vertex(vertices[indices[i + 4]], screenHeight);
+                        i += 3;
+                    }
+                    else Vertex(vertices[c], screenHeight);
+                }
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+            }
+        }
+        if (scissor) EndScissorMode();
+
+        foreach (var o in list.Overlay)
+        {
+            uint id = TextureId(o.Texture);
+            Color32 c = o.Color;
+            var r = o.ScreenRect;
+            float top = screenHeight - r.yMax, bottom = screenHeight - r.yMin;
+            Rlgl.SetTexture(id);
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(c.r, c.g, c.b, c.a);
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(r.xMin, top);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(r.xMin, bottom);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(r.xMax, bottom);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(r.xMax, top);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    private static void Vertex(in DrawVertex v, int screenHeight)
+    {
+        Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
+        Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
+        Rlgl.Vertex2f(v.position.X, screenHeight - v.position.Y);
+    }
+
+    private static void BeginScissor(Rect clip, int screenHeight)
+    {
+        int x0 = (int)MathF.Floor(clip.xMin), x1 = (int)MathF.Ceiling(clip.xMax);
+        int y0 = (int)MathF.Floor(screenHeight - clip.yMax), y1 = (int)MathF.Ceiling(screenHeight - clip.yMin);
+        BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    /// <summary>The GPU texture of an engine texture, loading it on first use; plain white when it cannot be loaded.</summary>
+    private uint TextureId(Texture texture)
+    {
+        if (ReferenceEquals(texture, Texture.whiteTexture) || unloadable.Contains(texture)) return Rlgl.GetTextureIdDefault();
+        if (texture.NativeHandle is Texture2D own) return own.Id;
+        if (loaded.TryGetValue(texture, out var t)) return t.Id;
+        t = Load(texture);
+        if (t.Id == 0)
+        {
+            unloadable.Add(texture);
+            Log.Warning($"Window: cannot load the image {texture.name}");
+            return Rlgl.GetTextureIdDefault();
+        }
+        GenTextureMipmaps(ref t);
+        SetTextureFilter(t, TextureFilter.Trilinear);
+        SetTextureWrap(t, TextureWrap.Clamp);
+        loaded[texture] = t;
+        texture.NativeHandle = t;
+        return t.Id;
+    }
+
+    private static Texture2D Load(Texture texture)
+    {
+        if (texture.FilePath is { } file) return LoadTexture(file);
+        if (texture.EncodedBytes is { } bytes)
+        {
+            bool png = bytes.Length > 1 && bytes[0] == 0x89;
+            var image = LoadImageFromMemory(png ? ".png" : ".jpg", bytes);
+            if (image.Width == 0) return default;
+            var t = LoadTextureFromImage(image);
+            UnloadImage(image);
+            return t;
+        }
+        return default;
+    }
+
+    public void Dispose()
+    {
+        foreach (var (texture, t) in loaded)
+        {
+            UnloadTexture(t);
+            texture.NativeHandle = null;
+        }
+        loaded.Clear();
+    }
+}

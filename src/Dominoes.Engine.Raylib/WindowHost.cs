@@ -1,0 +1,135 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Dominoes.Engine.Raylib;
+
+/// <summary>
+/// Runs the engine in a resizable desktop window through raylib, on the calling thread (raylib must stay on one
+/// thread). The layout follows the window's size; F11 toggles full screen; Escape is left to the game; the close
+/// button asks the game to quit through <see cref="CloseRequested"/> (by default <see cref="Platform.Quit"/>).
+/// </summary>
+public sealed class WindowHost
+{
+    private readonly WindowOptions options;
+
+    public WindowHost(WindowOptions options) => this.options = options;
+
+    /// <summary>Raised once when the window's close button is pressed; without a handler the game quits at once.</summary>
+    public event Action? CloseRequested;
+
+    /// <summary>Frames run so far.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>Opens the window, builds the first scene, and runs frames until the game quits. Returns the exit code.</summary>
+    public int Run(Action buildScene)
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        InitWindow(options.Width, options.Height, options.Title);
+        if (!IsWindowReady())
+        {
+            Log.Error("Window: could not open a window");
+            return 1;
+        }
+        SetExitKey(KeyboardKey.Null);
+        SetWindowMinSize(480, 320);
+
+        RaylibAudio? audio = options.Audio ? RaylibAudio.Open() : null;
+        var previousDevice = AudioOutput.Device;
+        var previousFonts = Fonts.Provider;
+        var previousClipboard = Input.ClipboardReader;
+        var fonts = new RaylibFonts();
+        var renderer = new RaylibRenderer();
+        try
+        {
+            if (audio is not null) AudioOutput.Device = audio;
+            Fonts.Provider = fonts;
+            Input.ClipboardReader = RaylibInput.ReadClipboard;
+            return Loop(buildScene, renderer);
+        }
+        finally
+        {
+            renderer.Dispose();
+            fonts.Dispose();
+            AudioOutput.Device = previousDevice;
+            Fonts.Provider = previousFonts;
+            Input.ClipboardReader = previousClipboard;
+            audio?.Dispose();
+            CloseWindow();
+        }
+    }
+
+    private int Loop(Action buildScene, RaylibRenderer renderer)
+    {
+        var world = World.Reset();
+        Scenes.ResetState();
+        Input.Reset();
+        Platform.ResetQuit();
+        UpdateScreenSize();
+        world.Hooks.Input = () => RaylibInput.Read(Platform.ScreenHeight);
+        var ui = UiSystem.Attach(world);
+        world.Hooks.Draw = () => ui.BuildDrawList();
+        var previousContext = SynchronizationContext.Current;
+        world.SyncContext.Install();
+        try
+        {
+            buildScene();
+            bool closeAsked = false;
+            int fps = -1;
+            while (!Platform.IsQuitting)
+            {
+                if (WindowShouldClose() && !closeAsked)
+                {
+                    closeAsked = true;
+                    if (CloseRequested is { } handler) handler();
+                    else Platform.Quit();
+                    if (Platform.IsQuitting) break;
+                }
+                if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+                if (Time.targetFrameRate != fps)
+                {
+                    fps = Time.targetFrameRate;
+                    SetTargetFPS(Math.Max(0, fps));
+                }
+                UpdateScreenSize();
+                float dt = FramesRun == 0 ? 1f / Math.Max(30, fps) : GetFrameTime();
+
+                BeginDrawing();
+                ClearBackground(Raylib_cs.Color.Black);
+                world.RunFrame(dt);
+                renderer.Render(ui.LastDrawList, Platform.ScreenWidth, Platform.ScreenHeight);
+                FramesRun++;
+                if (options.Frames > 0 && FramesRun >= options.Frames)
+                {
+                    if (options.ScreenshotPath is { } path) SaveScreenshot(path);
+                    Platform.Quit();
+                }
+                EndDrawing();
+            }
+            return 0;
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+    }
+
+    private static void UpdateScreenSize()
+    {
+        Platform.ScreenWidth = Math.Max(1, GetScreenWidth());
+        Platform.ScreenHeight = Math.Max(1, GetScreenHeight());
+    }
+
+    /// <summary>Writes what has been drawn this frame to a PNG file.</summary>
+    private static void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        string? folder = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        bool ok = ExportImage(image, path);
+        UnloadImage(image);
+        if (ok) Log.Info($"Window: screenshot written to {path}");
+        else Log.Error($"Window: could not write the screenshot {path}");
+    }
+}
