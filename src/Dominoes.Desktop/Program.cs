@@ -1,14 +1,89 @@
 using Dominoes.Engine;
 using Dominoes.Engine.Raylib;
+using Raylib_cs;
 
 namespace Dominoes.Desktop;
 
 /// <summary>The desktop executable: wires the game to the window backend.</summary>
 public static class Program
 {
+    public const string LogFileName = "dominoes.log";
+
     public static int Main(string[] args)
     {
-        var options = WindowOptions.Parse(args, out _);
-        return new WindowHost(options).Run(DemoScene.Build);
+        var options = DesktopOptions.Parse(args, out string? error);
+        if (error is not null)
+        {
+            Console.Error.WriteLine(error);
+            return error == DesktopOptions.Usage ? 0 : 2;
+        }
+
+        if (options.DataDir is { } dataDir) AppPaths.UseRoot(dataDir);
+        Log.OpenFile(Path.Combine(AppPaths.StateDir, LogFileName));
+        try
+        {
+            Preferences.Open();
+            Scenes.SceneLoaded += scene => Log.Info($"Scene loaded: {scene}");
+            GameScenes.RegisterAll();
+            if (options.Scene is { } next) MoveOnAfterStartUp(next);
+            WireScreenModes();
+
+            var host = new WindowHost(new WindowOptions
+            {
+                ScreenshotPath = options.ScreenshotFile is { } shot ? Path.GetFullPath(shot) : null,
+                Frames = options.Frames ?? (options.ScreenshotFile is null ? 0 : WindowOptions.DefaultScreenshotFrames),
+            });
+            host.CloseRequested += QuitLikeTheGame;
+            int code = host.Run(() => Scenes.Load(GameScenes.Launch));
+            return code;
+        }
+        finally
+        {
+            // Every setting is written as it changes; this catches anything still pending.
+            Preferences.Save();
+            Log.Info("Dominoes: ended");
+            Log.OpenFile(null);
+        }
+    }
+
+    /// <summary>The close button ends the game through its quitting scene, as the game's own exit does.</summary>
+    private static void QuitLikeTheGame()
+    {
+        if (Scenes.IsRegistered(GameScenes.QuittingScene) && Scenes.ActiveScene != GameScenes.QuittingScene)
+            UIManager.LoadScene(GameScenes.QuittingScene, false, false);
+        else
+            Platform.Quit();
+    }
+
+    /// <summary>The full-screen switch is the window's borderless full-screen mode, as F11 toggles it.</summary>
+    private static void WireScreenModes()
+    {
+        ScreenModes.IsFullScreen = static () => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        ScreenModes.SetFullScreen = static on =>
+        {
+            if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) != on) Raylib.ToggleBorderlessWindowed();
+        };
+        ScreenModes.Resolutions = static () =>
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            return [(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor))];
+        };
+    }
+
+    /// <summary>Once the start-up has reached the main menu, moves on to another scene behind the fade.</summary>
+    private static void MoveOnAfterStartUp(string scene)
+    {
+        if (!Scenes.IsRegistered(scene))
+        {
+            Log.Warning($"Dominoes: there is no scene \"{scene}\"; staying in the main menu");
+            return;
+        }
+        void OnLoaded(string loaded)
+        {
+            if (loaded != GameScenes.MainMenu) return;
+            Scenes.SceneLoaded -= OnLoaded;
+            if (scene != GameScenes.MainMenu) UIManager.TransitionToScene(scene, true, false);
+        }
+        Scenes.SceneLoaded += OnLoaded;
     }
 }

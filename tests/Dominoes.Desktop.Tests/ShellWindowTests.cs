@@ -3,18 +3,9 @@ using Raylib_cs;
 
 namespace Dominoes.Desktop.Tests;
 
-/// <summary>A test that opens the real window; skipped where there is no display to open it on.</summary>
-public sealed class NeedsDisplayFactAttribute : FactAttribute
-{
-    public NeedsDisplayFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "no display (run the tests under xvfb-run)";
-    }
-}
-
 public class ShellWindowTests
 {
-    [NeedsDisplayFact]
+    [WindowFact]
     public void TheProgramStartsUpToTheMainMenuAndDrawsIt()
     {
         string root = Path.Combine(Path.GetTempPath(), "dominoes-window-" + Guid.NewGuid().ToString("N"));

@@ -14,7 +14,7 @@ public class SoundManagerTests
         public bool IsReady => true;
         public object? CreateVoice(AudioClip clip) { var v = new Voice(clip.name); Voices.Add(v); return v; }
         public void ReleaseVoice(object voice) => Voices.Remove((Voice)voice);
-        public void Play(object voice, float volume, bool loop) { ((Voice)voice).Playing = true; ((Voice)voice).Plays++; }
+        public void Play(object voice, float volume) { ((Voice)voice).Playing = true; ((Voice)voice).Plays++; }
         public void Stop(object voice) => ((Voice)voice).Playing = false;
         public bool IsPlaying(object voice) => ((Voice)voice).Playing;
         public void SetVolume(object voice, float volume) { }
