@@ -3,6 +3,7 @@ using Dominoes.Engine;
 using Dominoes.Engine.Raylib;
 using Raylib = Raylib_cs.Raylib;
 using Color = Dominoes.Engine.Color;
+using RColor = Raylib_cs.Color;
 
 namespace Dominoes.Desktop.Tests;
 
@@ -10,9 +11,36 @@ public sealed class WindowRenderTests : IDisposable
 {
     private const int Width = 960, Height = 600;
     private const float Scale = 0.75f; // a 1280 x 800 reference on a 960 x 600 window
-    private readonly string shot = Path.Combine(Path.GetTempPath(), $"dominoes-window-{Guid.NewGuid():N}.png");
+    private readonly string folder = Path.Combine(Path.GetTempPath(), $"dominoes-window-{Guid.NewGuid():N}");
+    private readonly string previousRoot = Resources.Root;
+    private string Shot => Path.Combine(folder, "shot.png");
 
-    public void Dispose() => File.Delete(shot);
+    public WindowRenderTests()
+    {
+        Directory.CreateDirectory(Path.Combine(folder, "Sprites"));
+        Resources.Root = folder;
+        SpriteSheet.ClearCache();
+        // Quarters in four colours: a picture drawn upside down or mirrored shows it at once.
+        var quarters = Raylib.GenImageColor(64, 64, new RColor(255, 0, 0, 255));
+        Raylib.ImageDrawRectangle(ref quarters, 32, 0, 32, 32, new RColor(0, 255, 0, 255));
+        Raylib.ImageDrawRectangle(ref quarters, 0, 32, 32, 32, new RColor(0, 0, 255, 255));
+        Raylib.ImageDrawRectangle(ref quarters, 32, 32, 32, 32, new RColor(255, 255, 255, 255));
+        Raylib.ExportImage(quarters, Path.Combine(folder, "Sprites/Quarters.png"));
+        Raylib.UnloadImage(quarters);
+        // A frame: a black border 16 pixels wide around a white middle, sliced with that border.
+        var frame = Raylib.GenImageColor(48, 48, new RColor(0, 0, 0, 255));
+        Raylib.ImageDrawRectangle(ref frame, 16, 16, 16, 16, new RColor(255, 255, 255, 255));
+        Raylib.ExportImage(frame, Path.Combine(folder, "Sprites/Frame.png"));
+        Raylib.UnloadImage(frame);
+        File.WriteAllText(Path.Combine(folder, "Sprites/Frame.sprite.json"), """{ "border": [16, 16, 16, 16] }""");
+    }
+
+    public void Dispose()
+    {
+        Resources.Root = previousRoot;
+        SpriteSheet.ClearCache();
+        Directory.Delete(folder, recursive: true);
+    }
 
     /// <summary>Window pixel (top-left origin) of a canvas point (centre origin, y up).</summary>
     private static (int x, int y) Pixel(float x, float y) =>
@@ -49,6 +77,12 @@ public sealed class WindowRenderTests : IDisposable
         var turned = Add<Image>(root, "Turned", new Vector2(-400, -50), new Vector2(100, 100), new Color(1, 1, 0));
         turned.rectTransform.localEulerAngles = new Vector3(0, 0, 45);
 
+        var quarters = Add<Image>(root, "Quarters", new Vector2(-150, -20), new Vector2(128, 128), Color.white);
+        quarters.sprite = Sprite.Load("Sprites/Quarters");
+        var frame = Add<Image>(root, "Frame", new Vector2(300, -20), new Vector2(320, 120), Color.white);
+        frame.sprite = Sprite.Load("Sprites/Frame");
+        frame.type = Image.Type.Sliced;
+
         var box = Add<Image>(root, "Box", new Vector2(0, -200), new Vector2(600, 160), Color.white);
         var label = Add<Text>(box.gameObject, "Label", Vector2.Zero, new Vector2(600, 160), Color.black);
         label.text = "HELLO";
@@ -59,11 +93,11 @@ public sealed class WindowRenderTests : IDisposable
     [WindowFact]
     public void TheWindowDrawsImagesMasksGroupsRotationAndText()
     {
-        var host = new WindowHost(new WindowOptions { Width = Width, Height = Height, ScreenshotPath = shot, Frames = 3, Audio = false });
+        var host = new WindowHost(new WindowOptions { Width = Width, Height = Height, ScreenshotPath = Shot, Frames = 3, Audio = false });
         Assert.Equal(0, host.Run(BuildScene));
-        Assert.True(File.Exists(shot), "no screenshot was written");
+        Assert.True(File.Exists(Shot), "no screenshot was written");
 
-        var image = Raylib.LoadImage(shot);
+        var image = Raylib.LoadImage(Shot);
         try
         {
             Assert.Equal((Width, Height), (image.Width, image.Height));
@@ -91,6 +125,15 @@ public sealed class WindowRenderTests : IDisposable
             Near(At(-400, -50 + 65), (255, 255, 0), "the turned square's top corner");
             Near(At(-400 + 45, -50 + 45), (0, 0, 255), "outside the turned square");
             Near(At(-290, -200), (255, 255, 255), "the text box's empty edge");
+            Near(At(-150 - 32, -20 + 32), (255, 0, 0), "the picture's top-left quarter");
+            Near(At(-150 + 32, -20 + 32), (0, 255, 0), "the picture's top-right quarter");
+            Near(At(-150 - 32, -20 - 32), (0, 0, 255), "the picture's bottom-left quarter");
+            Near(At(-150 + 32, -20 - 32), (255, 255, 255), "the picture's bottom-right quarter");
+            // Sliced: the 16-unit border keeps its width at both ends of the 320-unit frame; the middle stretches.
+            Near(At(300 - 160 + 8, -20), (0, 0, 0), "the frame's left border");
+            Near(At(300 + 160 - 8, -20), (0, 0, 0), "the frame's right border");
+            Near(At(300 - 160 + 24, -20), (255, 255, 255), "just inside the frame's left border");
+            Near(At(300 + 100, -20 + 60 - 24), (255, 255, 255), "just inside the frame's top border");
 
             // The word is drawn dark inside the box, and only around its middle.
             int dark = 0, darkOutside = 0;

@@ -112,6 +112,28 @@ public class UiDrawTests
         Assert.Equal(new Color(0, 1, 0, 0.5f), child.color);
     }
 
+    [Fact]
+    public void ACopiedWidgetDrawsApartFromItsOriginal()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UiFixture.Canvas();
+        var button = UiFixture.Button(canvas.gameObject, "Card", new Vector2(-200, 0), new Vector2(100, 100));
+        var label = UiFixture.Add<Text>(button.gameObject, "Label", Vector2.Zero, new Vector2(100, 40));
+        label.text = "A";
+        UiSystem.Current.BuildDrawList();
+
+        var copy = SceneObject.Instantiate(button.gameObject, canvas.gameObject);
+        copy.transform.anchoredPosition = new Vector2(200, 0);
+        copy.transform.sizeDelta = new Vector2(50, 50);
+        copy.GetComponentInChildren<Text>()!.text = "BB";
+        var list = UiSystem.Current.BuildDrawList();
+        // Original quad, its one glyph, the copy's quad and its two glyphs: nothing shared, nothing overwritten.
+        Assert.Equal((1 + 1 + 1 + 2) * 4, list.Vertices.Count);
+        Assert.Equal(390f, list.Vertices.Take(4).Min(v => v.position.X));
+        Assert.Equal(815f, list.Vertices.Skip(8).Take(4).Min(v => v.position.X));
+        Assert.Equal("A", label.text);
+    }
+
     /// <summary>A custom shape: a triangle fan with a colour per slice, as a chart would build.</summary>
     private sealed class Fan : MaskableGraphic
     {

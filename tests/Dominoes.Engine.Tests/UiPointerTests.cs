@@ -12,11 +12,13 @@ public class UiPointerTests
         var canvas = UiFixture.Canvas();
         int clicks = 0, otherClicks = 0;
         UiFixture.Button(canvas.gameObject, "Play", new Vector2(0, 0), new Vector2(200, 80), () => clicks++);
-        UiFixture.Button(canvas.gameObject, "Quit", new Vector2(0, -150), new Vector2(200, 80), () => otherClicks++);
+        var quit = UiFixture.Button(canvas.gameObject, "Quit", new Vector2(0, -150), new Vector2(200, 80), () => otherClicks++);
 
         host.Tap(UiFixture.Screen(90, 30));
         host.Tap(UiFixture.Screen(0, 60)); // between the two buttons
         Assert.Equal((1, 0), (clicks, otherClicks));
+        host.Tap(quit.gameObject);
+        Assert.Equal((1, 1), (clicks, otherClicks));
     }
 
     [Fact]

@@ -147,8 +147,11 @@ public sealed class UiResourceTests : IDisposable
             alert.Stop();
             Assert.False(alert.isPlaying);
             Assert.True(slot.isPlaying);
+            Assert.Equal(["voice DominoAlert", "play 1", "play 1", "voice DominoAlert", "play 0.5", "stop"], device.Calls);
+            device.Calls.Clear();
             SceneObject.Destroy(obj);
-            Assert.Equal(["voice DominoAlert", "play 1", "play 1", "voice DominoAlert", "play 0.5", "stop", "release", "stop", "release"], device.Calls);
+            // Destroying stops the one still playing and lets both voices go.
+            Assert.Equal(["release", "release", "stop"], device.Calls.Order());
 
             Assert.Null(AudioClip.Load("NoSuchClip"));
             var silent = new SceneObject("Silent").AddComponent<AudioSource>();

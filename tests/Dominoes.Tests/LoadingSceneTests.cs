@@ -6,24 +6,31 @@ public class LoadingSceneTests
 {
     private static string NewDataRoot() => Path.Combine(Path.GetTempPath(), "dominoes-shell-" + Guid.NewGuid().ToString("N"));
 
-    /// <summary>Launches from the first scene until the main menu is up.</summary>
-    private static void Launch(ShellHost shell, RecordingWallet wallet, RecordingAnalytics analytics)
+    /// <summary>Launches from the first scene until the main menu is up, counting the wallet's notifications.</summary>
+    private static Dictionary<string, int> Launch(ShellHost shell, RecordingAnalytics analytics, Action? beforeStart = null)
     {
-        GameServices.Currency = wallet;
-        GameServices.Analytics = analytics;
+        var posted = new Dictionary<string, int> { [CurrencyManager.BalanceUpdatedNotification] = 0, [CurrencyManager.CurrencyUnlockedNotification] = 0 };
         Scenes.Load(GameScenes.Launch);
+        GameServices.Analytics = analytics;
+        beforeStart?.Invoke();
+        foreach (string name in posted.Keys.ToArray()) NotificationManager.AddObserver(name, n => posted[n.name]++);
         Assert.True(shell.Host.RunUntil(() => Scenes.ActiveScene == GameScenes.MainMenu, 5f), "the main menu was never reached");
+        return posted;
     }
 
     [Fact]
     public void FirstLaunchGrantsSetsUpTheGuestAndStartsTheTutorial()
     {
         using var shell = new ShellHost();
-        var wallet = new RecordingWallet();
         var analytics = new RecordingAnalytics();
-        Launch(shell, wallet, analytics);
+        var posted = Launch(shell, analytics);
 
-        Assert.Equal(["coins?", "set coins 100", "coins=True", "chips?", "chips=True", "set chips 200"], wallet.Calls.Take(6));
+        Assert.Equal(100, CurrencyManager.CurrentBalance);
+        Assert.Equal(200, CurrencyManager.CurrentChipsBalance);
+        Assert.True(CurrencyManager.IsCurrencyUnlocked);
+        Assert.True(CurrencyManager.IsChipsCurrencyUnlocked);
+        Assert.Equal(2, posted[CurrencyManager.BalanceUpdatedNotification]);
+        Assert.Equal(2, posted[CurrencyManager.CurrencyUnlockedNotification]);
         Assert.Equal(30, Time.targetFrameRate);
         Assert.Equal("false", StorageManager.LocalValue(LoadingSceneScript.WelcomeKey));
         Assert.Equal(["FTUE_ReachedWelcome", "FTUE_CompletedWelcome"], analytics.Events);
@@ -41,16 +48,19 @@ public class LoadingSceneTests
         string root = NewDataRoot();
         try
         {
-            using (var first = new ShellHost(dataRoot: root)) Launch(first, new RecordingWallet(), new RecordingAnalytics());
+            using (var first = new ShellHost(dataRoot: root))
+            {
+                Launch(first, new RecordingAnalytics());
+                CurrencyManager.SetCurrency(7);
+            }
 
             using var shell = new ShellHost(dataRoot: root);
-            var wallet = RecordingWallet.Unlocked(true, true);
             var analytics = new RecordingAnalytics();
-            GameAccessLayer.isFirstSession = false;
             string storedName = Preferences.GetString(PlayerManager.PlayerNameKey);
-            Launch(shell, wallet, analytics);
+            var posted = Launch(shell, analytics);
 
-            Assert.DoesNotContain(wallet.Calls, c => c.StartsWith("set", StringComparison.Ordinal));
+            Assert.Equal(0, posted[CurrencyManager.BalanceUpdatedNotification]);
+            Assert.Equal(7, CurrencyManager.CurrentBalance);
             Assert.Empty(analytics.Events);
             Assert.False(GameAccessLayer.isFirstSession);
             Assert.Equal(storedName, PlayerManager.GetPlayerName());
@@ -68,13 +78,16 @@ public class LoadingSceneTests
     public void LockedChipsAloneAreGrantedAndTheBalanceIsSetNotAdded()
     {
         using var shell = new ShellHost();
-        var wallet = RecordingWallet.Unlocked(coinsShown: true, chipsShown: false);
-        wallet.Chips = 35;
-        Launch(shell, wallet, new RecordingAnalytics());
+        Launch(shell, new RecordingAnalytics(), () =>
+        {
+            CurrencyManager.SetCurrency(40);
+            CurrencyManager.IsCurrencyUnlocked = true;
+            CurrencyManager.SetChips(35);
+        });
 
-        Assert.DoesNotContain("set coins 100", wallet.Calls);
-        Assert.Contains("set chips 200", wallet.Calls);
-        Assert.Equal(200, wallet.Chips);
+        Assert.Equal(40, CurrencyManager.CurrentBalance);
+        Assert.Equal(200, CurrencyManager.CurrentChipsBalance);
+        Assert.True(CurrencyManager.IsChipsCurrencyUnlocked);
     }
 
     [Theory]
@@ -85,10 +98,7 @@ public class LoadingSceneTests
         using var shell = new ShellHost();
         var analytics = new RecordingAnalytics();
         // The storage manager of the first scene holds the value before the loading scene reads it.
-        Scenes.Load(GameScenes.Launch);
-        StorageManager.SetLocalValue(LoadingSceneScript.WelcomeKey, stored);
-        GameServices.Analytics = analytics;
-        Assert.True(shell.Host.RunUntil(() => Scenes.ActiveScene == GameScenes.MainMenu, 5f));
+        Launch(shell, analytics, () => StorageManager.SetLocalValue(LoadingSceneScript.WelcomeKey, stored));
 
         Assert.Empty(analytics.Events);
         Assert.Equal(PlayerManager.AccountType.None, PlayerManager.GetAccountType());

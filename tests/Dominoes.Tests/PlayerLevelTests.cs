@@ -87,10 +87,8 @@ public class PlayerLevelTests
     {
         using var shell = new ShellHost();
         MakeManager();
-        var wallet = new RecordingWallet();
-        GameServices.Currency = wallet;
         StatisticsAccessLayer.StatisticsSynchronized(new Dictionary<string, int> { [StatisticsAccessLayer.ExperienceName] = xp });
-        Assert.Equal(unlocked, wallet.Calls.Contains("coins=True"));
+        Assert.Equal(unlocked, CurrencyManager.IsCurrencyUnlocked);
     }
 
     [Fact]
@@ -102,6 +100,45 @@ public class PlayerLevelTests
         Assert.Equal(3, GameServices.Player.GetCurrentLevel());
         Assert.Equal(200, GameServices.Player.ExperienceForLevel(2));
         Assert.Equal(40, GameServices.Player.GetCoinsForLevel(4));
+    }
+
+    [Fact]
+    public void RecordedExperienceThatReachesALevelGrantsThatLevelsCoins()
+    {
+        using var shell = new ShellHost();
+        MakeManager();
+        CurrencyManager.Register();
+        PlayerManager.Initialize(null);
+        StatisticsAccessLayer.RecordExperience(150);
+        Assert.Equal(1, PlayerManager.GetCurrentLevel());
+        Assert.Equal(10, CurrencyManager.CurrentBalance);
+
+        // From level 1 to level 3 at once: only the coins of the level reached.
+        StatisticsAccessLayer.RecordExperience(180);
+        Assert.Equal(3, PlayerManager.GetCurrentLevel());
+        Assert.Equal(10 + 30, CurrencyManager.CurrentBalance);
+        Assert.True(CurrencyManager.IsCurrencyUnlocked);
+    }
+
+    [Fact]
+    public void ThePackagedTableReadsInAscendingOrder()
+    {
+        PlayerManager.m_levels = null;
+        try
+        {
+            int previousLevel = int.MinValue, previousXp = int.MinValue;
+            Assert.True(PlayerManager.ExperienceForLevel(2) > 0);
+            foreach (var row in PlayerManager.m_levels!)
+            {
+                Assert.True(row.level > previousLevel && row.xpThreshold > previousXp, $"row of level {row.level} is out of order");
+                (previousLevel, previousXp) = (row.level, row.xpThreshold);
+            }
+            Assert.True(PlayerManager.m_levels.Count > 10);
+        }
+        finally
+        {
+            PlayerManager.m_levels = null;
+        }
     }
 
     [Fact]

@@ -90,9 +90,6 @@ public abstract class Graphic : Component
         }
         return mesh;
     }
-
-    /// <summary>The mesh as last built (for tests and tools); builds it first at a scale of 1 when it never was.</summary>
-    public VertexHelper GetMesh() => EnsureMesh(UiDraw.PixelScaleOf(rectTransform));
 }
 
 /// <summary>A graphic that masks above it can clip; every graphic of this engine is one.</summary>

@@ -14,9 +14,6 @@ public class Image : MaskableGraphic
     /// <summary>How a filled image grows with its fill amount.</summary>
     public enum FillMethod { Horizontal, Vertical, Radial360 }
 
-    /// <summary>Where a fill starts: for horizontal fills Left (0) or Right (1); vertical Bottom (0) or Top (1); radial Bottom, Right, Top, Left (0 to 3).</summary>
-    public enum Origin { BottomOrLeft = 0, RightOrTop = 1, Top = 2, Left = 3 }
-
     private Sprite? spriteValue;
     private Type typeValue;
     private FillMethod fillMethodValue = FillMethod.Radial360;
@@ -27,6 +24,8 @@ public class Image : MaskableGraphic
     public Sprite? sprite { get => spriteValue; set => SetField(ref spriteValue, value); }
     public Type type { get => typeValue; set => SetField(ref typeValue, value); }
     public FillMethod fillMethod { get => fillMethodValue; set => SetField(ref fillMethodValue, value); }
+    /// <summary>Where a fill starts: horizontal fills from the left (0) or the right (1), vertical ones from the bottom (0) or
+    /// the top (1), radial ones from the bottom, right, top or left (0 to 3).</summary>
     public int fillOrigin { get => fillOriginValue; set => SetField(ref fillOriginValue, value); }
 
     /// <summary>The shown share of a filled image, 0 to 1.</summary>

@@ -13,7 +13,7 @@ public enum VerticalWrapMode { Truncate, Overflow }
 /// Lines of a text laid out at one pixel size: which characters each line holds and where it starts, in pixels from
 /// the rectangle's top-left corner (y down). Pixel positions are whole numbers so that glyphs land on pixels.
 /// </summary>
-internal sealed class TextLayout
+internal sealed class TextLayout : ICopiedWithOwner
 {
     public readonly record struct Line(int Start, int Length, float X, float Top, float Width);
 

@@ -78,7 +78,11 @@ public sealed class UiSystem
         if (field is not null)
         {
             if (field.IsDestroyed || !field.isActiveAndEnabled) FocusedField = null;
-            else field.ProcessKeyboard();
+            else
+            {
+                try { field.ProcessKeyboard(); }
+                catch (Exception e) { Log.Exception(e, $"Keyboard input of {field}"); }
+            }
         }
     }
 
@@ -332,7 +336,7 @@ public sealed class UiSystem
 }
 
 /// <summary>Small helpers shared by drawing and layout.</summary>
-public static class UiDraw
+internal static class UiDraw
 {
     /// <summary>How many screen pixels one local unit of the object spans (along its y axis; its x axis when that is edge-on).</summary>
     public static float PixelScaleOf(RectTransform t) => PixelScale(t.localToWorldMatrix);

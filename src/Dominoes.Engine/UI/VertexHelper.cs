@@ -18,7 +18,7 @@ public struct UIVertex
 }
 
 /// <summary>The mesh a graphic fills: vertices in its local space and triangles as index triples.</summary>
-public sealed class VertexHelper
+public sealed class VertexHelper : ICopiedWithOwner
 {
     private readonly List<UIVertex> vertices = [];
     private readonly List<int> indices = [];

@@ -7,6 +7,8 @@ public static class LaunchScene
 {
     public static void Build()
     {
+        // The rules' level-up coins and display flags go to the wallet from the start.
+        CurrencyManager.Register();
         new Template("Managers", managers =>
         {
             managers.AddComponent<StorageManager>();

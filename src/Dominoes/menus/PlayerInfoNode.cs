@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Dominoes.Engine;
@@ -5,10 +6,17 @@ using Dominoes.Engine;
 namespace Dominoes;
 
 /// <summary>
-/// The player header: avatar, name, level and progress bar, coin and chip balances, and four events for its host.
+/// The player header: avatar, name, level with its progress bar, and the coin and chip balances with their buttons.
+/// It follows the profile and the balances by itself, animates the bar and plays the level-up sequence.
 /// </summary>
 public class PlayerInfoNode : Component
 {
+    public const string LoadingOverlay = "Player/OfflineCameoTimer";
+    public const string OfflineOverlay = "Player/ConnectionLost";
+
+    /// <summary>Seconds the bar takes to reach a new fill, and the pause after it.</summary>
+    public const float FillSeconds = 1f;
+
     public event Action? PlayerInfoSelected;
     public event Action? PlayerInfoLevelUp;
     public event Action? PlayerInfoStoreSelected;
@@ -17,7 +25,10 @@ public class PlayerInfoNode : Component
     public Image? playerImage;
     public Text? nameLabel;
     public Text? levelLabel;
+
+    /// <summary>The progress bar; its fill is its horizontal scale.</summary>
     public Image? fillImage;
+
     public Image? overlayImage;
     public SceneObject? currencyElement;
     public Text? currencyLabel;
@@ -28,6 +39,8 @@ public class PlayerInfoNode : Component
     public int currentLevel = -1;
     public float currentFill;
 
+    private bool following;
+
     protected override void Awake() => chipsElement?.SetActive(CurrencyManager.IsChipsCurrencyUnlocked);
 
     protected override void Start()
@@ -37,13 +50,15 @@ public class PlayerInfoNode : Component
             UpdatePlayerInfo(false);
             UpdateCurrency(null);
             PlayerManager.PlayerInfoUpdated += OnPlayerInfoUpdated;
+            following = true;
         }
         NotificationManager.AddObserver(CurrencyManager.BalanceUpdatedNotification, UpdateCurrency);
     }
 
     protected override void OnDestroy()
     {
-        PlayerManager.PlayerInfoUpdated -= OnPlayerInfoUpdated;
+        if (following) PlayerManager.PlayerInfoUpdated -= OnPlayerInfoUpdated;
+        following = false;
         NotificationManager.RemoveObserver(this);
     }
 
@@ -52,17 +67,40 @@ public class PlayerInfoNode : Component
     public void UpdatePlayerInfo(bool animated)
     {
         if (playerImage is null || nameLabel is null) return;
+        var state = PlayerManager.GetCurrentState();
+        if (state == PlayerManager.State.Started)
+        {
+            nameLabel.text = "Loading...";
+            playerImage.sprite = PlayerManager.GetPlayerImage();
+            ShowOverlay(LoadingOverlay);
+            PlayerManager.Initialize(() =>
+            {
+                if (IsDestroyed) return;
+                if (PlayerManager.GetCurrentState() == PlayerManager.State.SignedIn) UpdatePlayerInfo(animated);
+            });
+            return;
+        }
         if (PlayerManager.GetAccountType() == PlayerManager.AccountType.None) return;
+
         nameLabel.text = PlayerManager.GetPlayerName() ?? "";
-        if (PlayerManager.GetPlayerImage() is { } avatar) playerImage.sprite = avatar;
-        overlayImage?.gameObject.SetActive(false);
+        playerImage.sprite = PlayerManager.GetPlayerImage();
+        if (state == PlayerManager.State.Loading) ShowOverlay(LoadingOverlay);
+        else if (state == PlayerManager.State.Offline) ShowOverlay(OfflineOverlay);
+        else overlayImage?.gameObject.SetActive(false);
+
         int level = PlayerManager.GetCurrentLevel();
         float fill = PlayerManager.GetLevelCompletionPercent();
         if (level == currentLevel && fill == currentFill) return;
-        if (levelLabel is not null) levelLabel.text = "Level " + level.ToString(CultureInfo.InvariantCulture);
-        if (fillImage is not null) fillImage.transform.localScale = new Vector3(fill, 1f, 1f);
-        currentLevel = level;
+        if (animated)
+        {
+            if (level == currentLevel) StartCoroutine(AnimateToFill(fill));
+            else StartCoroutine(AnimateLevelUp());
+            return;
+        }
+        ShowLevel(level);
+        SetFill(fill);
         currentFill = fill;
+        currentLevel = level;
     }
 
     public void UpdateCurrency(Notification? notification)
@@ -77,6 +115,27 @@ public class PlayerInfoNode : Component
             chipsElement.SetActive(CurrencyManager.IsChipsCurrencyUnlocked);
             if (chipsLabel is not null) chipsLabel.text = CurrencyManager.CurrentChipsBalance.ToString(CultureInfo.InvariantCulture);
         }
+    }
+
+    /// <summary>Moves the bar to the fill over a second, pauses a second, then takes the fill as shown.</summary>
+    public IEnumerator AnimateToFill(float fill)
+    {
+        if (fillImage is not null) Tweener.Scale(fillImage.transform, new Vector3(fill, 1f, 1f), FillSeconds);
+        yield return new WaitForSeconds(FillSeconds);
+        yield return new WaitForSeconds(FillSeconds);
+        currentFill = fill;
+    }
+
+    /// <summary>Fills the bar, announces the new level, and fills it again from the start to the new level's progress.</summary>
+    public IEnumerator AnimateLevelUp()
+    {
+        yield return StartCoroutine(AnimateToFill(1f));
+        int level = PlayerManager.GetCurrentLevel();
+        ShowLevel(level);
+        PlayerInfoLevelUp?.Invoke();
+        SetFill(0.01f);
+        yield return StartCoroutine(AnimateToFill(PlayerManager.GetLevelCompletionPercent()));
+        currentLevel = level;
     }
 
     public void PlayerInfoTapped()
@@ -97,5 +156,22 @@ public class PlayerInfoNode : Component
         PlayerInfoChipsStoreSelected?.Invoke();
     }
 
-    internal void RaiseLevelUp() => PlayerInfoLevelUp?.Invoke();
+    private void ShowLevel(int level)
+    {
+        if (levelLabel is not null) levelLabel.text = "Level " + level.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void SetFill(float fill)
+    {
+        if (fillImage is null) return;
+        Tweener.Cancel(fillImage.transform, TweenProperty.Scale);
+        fillImage.transform.localScale = new Vector3(fill, 1f, 1f);
+    }
+
+    private void ShowOverlay(string path)
+    {
+        if (overlayImage is null) return;
+        overlayImage.sprite = Sprite.Load(path);
+        overlayImage.gameObject.SetActive(true);
+    }
 }

@@ -12,9 +12,6 @@ public class LoadingSceneScript : Component
     /// <summary>Local value whose presence marks that the first run has been set up; its value is never read.</summary>
     public const string WelcomeKey = "Welcome.FacebokConnect";
 
-    public const int FirstLaunchCoins = 100;
-    public const int FirstLaunchChips = 200;
-
     protected override void Start()
     {
         Time.targetFrameRate = 30;
@@ -26,16 +23,8 @@ public class LoadingSceneScript : Component
     {
         // One frame, so that the long-lived managers of the first scenes exist.
         yield return null;
-        if (!CurrencyManager.IsCurrencyUnlocked)
-        {
-            CurrencyManager.SetCurrency(FirstLaunchCoins);
-            CurrencyManager.IsCurrencyUnlocked = true;
-        }
-        if (!CurrencyManager.IsChipsCurrencyUnlocked)
-        {
-            CurrencyManager.IsChipsCurrencyUnlocked = true;
-            CurrencyManager.SetChips(FirstLaunchChips);
-        }
+        // 100 coins and 200 chips while their displays are still hidden, kept on the device.
+        CurrencyManager.GrantFirstLaunchCurrencies();
         PlayerManager.Initialize(InitializeDesktop);
     }
 

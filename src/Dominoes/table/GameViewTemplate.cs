@@ -1,0 +1,226 @@
+using System.Numerics;
+using Dominoes.Engine;
+
+namespace Dominoes;
+
+/// <summary>
+/// Builds the table: a canvas with the theme's background, the tile factory and the game view with its hands, line,
+/// seat panels, labels, notices and value picker, laid out on a 1920 x 1080 reference screen (height matched).
+/// </summary>
+public static class GameViewTemplate
+{
+    public static readonly Vector2 ReferenceResolution = new(1920, 1080);
+
+    /// <summary>Where the line may grow, and how large its tiles start.</summary>
+    public static readonly Vector2 LineArea = new(1500, 600);
+    public const float LineSpacing = 30f;
+    public const float LineScale = 0.75f;
+
+    public static readonly Color Gold = new(0.97f, 0.82f, 0.42f);
+    public static readonly Color Cream = new(1f, 0.97f, 0.9f);
+    public static readonly Color PanelColor = new(0.05f, 0.09f, 0.07f, 0.72f);
+
+    /// <summary>Makes the table's canvas with its theme manager, tile factory and game view; answers the game view.</summary>
+    public static GameView BuildTable(SceneObject? parent = null)
+    {
+        var canvasObject = new Template("Table", root =>
+        {
+            root.AddComponent<Canvas>();
+            var scaler = root.AddComponent<CanvasScaler>();
+            scaler.referenceResolution = ReferenceResolution;
+            scaler.matchWidthOrHeight = 1f;
+            var background = TableTemplates.Fill(root, "Background");
+            var theme = root.AddComponent<ThemeManager>();
+            theme.position = ThemePosition.Game;
+            theme.backgroundImage = TableTemplates.AddImage(background, null, new Color(0.07f, 0.32f, 0.2f));
+            theme.backgroundPrefabs = TableTemplates.Fill(root, "BackgroundEffects");
+            var factory = new SceneObject("DominoFactory", root).AddComponent<DominoFactory>();
+            factory.dominoTemplate = TableTemplates.Domino;
+            factory.powerDominoTemplate = TableTemplates.PowerDomino;
+            BuildGameView(TableTemplates.Fill(root, "GameView"));
+            theme.foregroundPrefabs = TableTemplates.Fill(root, "ForegroundEffects");
+        }).Instantiate(parent);
+        return canvasObject.GetComponentInChildren<GameView>()!;
+    }
+
+    private static Text AddText(SceneObject o, string text, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, FontStyle style = FontStyle.Normal)
+    {
+        var label = o.AddComponent<Text>();
+        label.text = text;
+        label.fontSize = size;
+        label.color = color;
+        label.alignment = alignment;
+        label.fontStyle = style;
+        label.raycastTarget = false;
+        label.horizontalOverflow = HorizontalWrapMode.Overflow;
+        return label;
+    }
+
+    private static SceneObject Hidden(SceneObject o)
+    {
+        o.SetActive(false);
+        return o;
+    }
+
+    /// <summary>A framed panel of the table's art (a plain one without it) behind a group of labels.</summary>
+    private static SceneObject Panel(SceneObject parent, string name, Vector2 size, Vector2 position, string art, Color color)
+    {
+        var o = TableTemplates.Element(parent, name, size, position);
+        TableTemplates.Sliced(TableTemplates.AddImage(o, TableArt.Sprite(art), color));
+        return o;
+    }
+
+    private static void BuildGameView(SceneObject root)
+    {
+        // The view's own area takes the pointer; the tiles and labels on it pass the events up to it.
+        var area = TableTemplates.AddImage(root, null, Color.clear, raycast: true);
+        area.raycastTarget = true;
+        var view = root.AddComponent<GameView>();
+
+        var surface = TableTemplates.Fill(root, "PlaySurface");
+        view.playSurface = surface;
+
+        var line = new SceneObject("LineView", surface);
+        line.transform.sizeDelta = LineArea;
+        line.transform.anchoredPosition = new Vector2(0, 20);
+        var lineController = line.AddComponent<DominoLineController>();
+        lineController.spacing = LineSpacing;
+        lineController.dominoScale = LineScale;
+        lineController.playSurface = surface;
+        lineController.highlightTemplate = TableTemplates.Highlight;
+        lineController.markerImage = TableTemplates.AddImage(line, null, new Color(1, 0, 0, 0.15f));
+        view.lineController = lineController;
+
+        var localHand = Hand(surface, "LocalHand", new Vector2(1100, 150), new Vector2(0, -440), 72f, 0.8f);
+        var otherHand = Hand(surface, "OpponentHand", new Vector2(760, 100), new Vector2(0, 460), 44f, 0.5f);
+        view.playerHands = [localHand, otherHand];
+
+        view.dealLocation = TableTemplates.Element(surface, "DealLocation", new Vector2(10, 10), new Vector2(0, 20));
+        view.referencePositions = TableTemplates.Element(root, "ReferencePositions", new Vector2(10, 10));
+
+        var boneyard = TableTemplates.Element(surface, "Boneyard", new Vector2(170, 210), new Vector2(-790, 20));
+        view.boneyardTransform = boneyard;
+        var pileArt = TableArt.Sprite("boneyard");
+        var pile = TableTemplates.Element(boneyard, "Pile", new Vector2(170, 170), new Vector2(0, 20));
+        TableTemplates.AddImage(pile, pileArt, pileArt is null ? PanelColor : Color.white);
+        if (pileArt is null) pile.AddComponent<TableThemedImage>().element = "domino-Back";
+        var count = Panel(boneyard, "CountBox", new Vector2(96, 56), new Vector2(0, -78), "score-box", PanelColor);
+        view.quantityLabel = AddText(TableTemplates.Fill(count, "Count"), "0", 32, Cream, style: FontStyle.Bold);
+
+        var lineScore = Hidden(Panel(root, "LineScore", new Vector2(180, 124), new Vector2(770, 440), "score-box", PanelColor));
+        AddText(TableTemplates.Element(lineScore, "Title", new Vector2(160, 30), new Vector2(0, 28)), "Count", 22, Gold);
+        view.lineScoreLabel = AddText(TableTemplates.Element(lineScore, "Value", new Vector2(160, 60), new Vector2(0, -14)), "0", 44, Cream, style: FontStyle.Bold);
+        view.allScoreTransform = lineScore;
+
+        var localPanel = SeatPanel(root, "LocalPlayer", new Vector2(-720, -440), timer: true);
+        var otherPanel = SeatPanel(root, "OpponentPlayer", new Vector2(-720, 460), timer: false);
+        view.playerInfo = [localPanel, otherPanel];
+
+        var localBadge = Badge(root, "LocalScoreBadge", new Vector2(-720, -330), 46, "badge-score", Color.black);
+        var otherBadge = Badge(root, "OpponentScoreBadge", new Vector2(-720, 350), 46, "badge-score", Color.black);
+        view.playerScores = [localBadge.gameObject.parent, otherBadge.gameObject.parent];
+        view.playerAddScores = [localBadge, otherBadge];
+        var localBonus = Badge(root, "LocalBonusBadge", new Vector2(-530, -330), 30, "badge-bonus", Cream);
+        var otherBonus = Badge(root, "OpponentBonusBadge", new Vector2(-530, 350), 30, "badge-bonus", Cream);
+        localBonus.text = otherBonus.text = "+10 Bonus";
+        view.bonusScores = [localBonus.gameObject.parent, otherBonus.gameObject.parent];
+        view.playerBonusScores = [localBonus, otherBonus];
+
+        var localPass = Notice(root, "LocalPass", new Vector2(0, -290), new Vector2(320, 176), "Pass", "notice-pass");
+        var otherPass = Notice(root, "OpponentPass", new Vector2(0, 320), new Vector2(320, 176), "Pass", "notice-pass");
+        view.passNotifications = [localPass.gameObject, otherPass.gameObject];
+        view.passImages = [localPass, otherPass];
+        var localDomino = Notice(root, "LocalDomino", new Vector2(0, -250), new Vector2(320, 320), "Domino!", "notice-domino");
+        var otherDomino = Notice(root, "OpponentDomino", new Vector2(0, 280), new Vector2(320, 320), "Domino!", "notice-domino");
+        view.dominoNotifications = [localDomino.gameObject, otherDomino.gameObject];
+        view.dominoImages = [localDomino, otherDomino];
+        view.blockedNotification = Notice(root, "Blocked", new Vector2(0, 20), new Vector2(560, 176), "Blocked", "notice-blocked").gameObject;
+
+        view.powerupSelector = Picker(root);
+    }
+
+    private static DominoHandController Hand(SceneObject surface, string name, Vector2 size, Vector2 position, float spacing, float scale)
+    {
+        var o = TableTemplates.Element(surface, name, size, position);
+        var hand = o.AddComponent<DominoHandController>();
+        hand.spacing = spacing;
+        hand.dominoScale = scale;
+        hand.alignment = DominoAlignment.Center;
+        hand.markerImage = TableTemplates.AddImage(o, null, new Color(0, 0, 0, 0.15f));
+        return hand;
+    }
+
+    private static PlayerInfo SeatPanel(SceneObject root, string name, Vector2 position, bool timer)
+    {
+        var panel = Panel(root, name, new Vector2(320, 116), position, "seat-panel", PanelColor);
+        var info = panel.AddComponent<PlayerInfo>();
+        var seat = TableTemplates.Element(panel, "Seat", new Vector2(88, 88), new Vector2(-100, 0));
+        info.baseImage = TableTemplates.AddImage(seat, null, Color.white);
+        info.baseSprites = [TableArt.Sprite("seat-one"), TableArt.Sprite("seat-two"), TableArt.Sprite("seat-three"), TableArt.Sprite("seat-four")];
+        if (info.baseSprites[0] is null) info.baseImage.color = Gold;
+        info.playerName = AddText(TableTemplates.Element(panel, "Name", new Vector2(190, 40), new Vector2(50, 22)), "", 28, Cream, TextAnchor.MiddleLeft);
+        info.scoreLabel = AddText(TableTemplates.Element(panel, "Score", new Vector2(190, 44), new Vector2(50, -22)), "0", 36, Gold, TextAnchor.MiddleLeft, FontStyle.Bold);
+        // The local seat counts its move time down; the other seat's panel only shows that it is awaited.
+        var frames = timer ? TableArt.Frames("timer", 16) : TableArt.Frames("hourglass", 12);
+        var indicator = TableTemplates.Element(panel, "Indicator", new Vector2(72, 72), new Vector2(210, 0));
+        // The ring turns; the seconds beside it on the same indicator stay upright.
+        var ring = TableTemplates.Element(indicator, "Ring", new Vector2(72, 72));
+        TableTemplates.AddImage(ring, frames.Length > 0 ? frames[0] : null, frames.Length > 0 ? Color.white : Gold);
+        var animation = ring.AddComponent<DominoTimer>();
+        animation.Framer.SpriteImage = frames;
+        animation.Framer.AnimationSpeed = 2;
+        animation.Framer.RotationSpeed = 10f;
+        info.timerIndicator = indicator;
+        if (timer) info.timerLabel = AddText(TableTemplates.Element(indicator, "Seconds", new Vector2(72, 72)), "30", 26, Cream, style: FontStyle.Bold);
+        return info;
+    }
+
+    private static Text Badge(SceneObject root, string name, Vector2 position, int size, string art, Color textColor)
+    {
+        var badge = Hidden(Panel(root, name, new Vector2(size * 4.2f, size * 1.7f), position, art, new Color(0.55f, 0.1f, 0.12f, 0.92f)));
+        badge.AddComponent<TableNotice>().showTime = 2.5f;
+        return AddText(TableTemplates.Fill(badge, "Text"), "", size, textColor, style: FontStyle.Bold);
+    }
+
+    private static Image Notice(SceneObject root, string name, Vector2 position, Vector2 size, string text, string art)
+    {
+        var notice = Hidden(TableTemplates.Element(root, name, size, position));
+        notice.AddComponent<TableNotice>();
+        var image = TableTemplates.Sliced(TableTemplates.AddImage(notice, TableArt.Sprite(art), PanelColor));
+        if (image.sprite is not null && art != "notice-blocked") image.type = Image.Type.Simple;
+        AddText(TableTemplates.Fill(notice, "Text"), text, 56, image.sprite is null ? Gold : new Color(0.12f, 0.1f, 0.2f), style: FontStyle.Bold);
+        return image;
+    }
+
+    /// <summary>The value picker: an arrow toward the tile and seven value buttons right of it (they switch sides by 830).</summary>
+    private static PowerupSelector Picker(SceneObject root)
+    {
+        var picker = TableTemplates.Element(root, "PowerupSelector", new Vector2(10, 10));
+        var selector = picker.AddComponent<PowerupSelector>();
+        var arrowArt = TableArt.Sprite("picker-arrow");
+        var arrow = TableTemplates.Element(picker, "Arrow", new Vector2(64, 40), new Vector2(0, -80));
+        TableTemplates.AddImage(arrow, arrowArt, arrowArt is null ? Gold : Color.white);
+        selector.arrowTransform = arrow;
+        var buttons = new Button?[7];
+        Action[] taps = [selector.ZeroTapped, selector.OneTapped, selector.TwoTapped, selector.ThreeTapped, selector.FourTapped, selector.FiveTapped, selector.SixTapped];
+        for (int v = 0; v < 7; v++)
+        {
+            var b = TableTemplates.Element(picker, "Value" + v, new Vector2(100, 100), new Vector2(85 + 110 * v, -150));
+            var plate = TableTemplates.Sliced(TableTemplates.AddImage(b, TableArt.Sprite("picker-button"), Cream, raycast: true));
+            if (v > 0)
+            {
+                var face = TableTemplates.Element(b, "Face", new Vector2(84, 84));
+                TableTemplates.AddImage(face, null, Color.clear);
+                var themed = face.AddComponent<TableThemedImage>();
+                themed.element = DominoFactory.FaceName(v);
+                themed.fixedTheme = DominoFactory.PowerTileTheme;
+            }
+            var button = b.AddComponent<Button>();
+            button.targetGraphic = plate;
+            button.onClick.AddListener(taps[v]);
+            buttons[v] = button;
+        }
+        selector.valueButtons = buttons;
+        return selector;
+    }
+}

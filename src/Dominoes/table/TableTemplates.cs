@@ -1,0 +1,88 @@
+using System.Numerics;
+using Dominoes.Engine;
+
+namespace Dominoes;
+
+/// <summary>The templates of the table's pieces: the tile views, the power tile and the drop target.</summary>
+public static class TableTemplates
+{
+    /// <summary>A tile at scale 1: two cells of the line long (at the line's spacing of 40), one cell wide.</summary>
+    public static readonly Vector2 TileSize = new(80, 160);
+
+    /// <summary>The drop target's frame; generous, since the frame keeps this size while the line shrinks.</summary>
+    public static readonly Vector2 HighlightSize = new(120, 120);
+
+    public static readonly Template Domino = new("Domino", o => BuildTile(o, power: false));
+    public static readonly Template PowerDomino = new("PowerDomino", o => BuildTile(o, power: true));
+    public static readonly Template Highlight = new("DominoHighlight", BuildHighlight);
+
+    /// <summary>Adds a child element of a size at a local position (centred anchors and pivot).</summary>
+    internal static SceneObject Element(SceneObject parent, string name, Vector2 size, Vector2 position = default)
+    {
+        var o = new SceneObject(name, parent);
+        o.transform.sizeDelta = size;
+        o.transform.anchoredPosition = position;
+        return o;
+    }
+
+    /// <summary>A child that fills its parent.</summary>
+    internal static SceneObject Fill(SceneObject parent, string name)
+    {
+        var o = new SceneObject(name, parent);
+        o.transform.anchorMin = Vector2.Zero;
+        o.transform.anchorMax = Vector2.One;
+        o.transform.sizeDelta = Vector2.Zero;
+        return o;
+    }
+
+    internal static Image AddImage(SceneObject o, Sprite? sprite, Color color, bool raycast = false)
+    {
+        var image = o.AddComponent<Image>();
+        image.sprite = sprite;
+        image.color = color;
+        image.raycastTarget = raycast;
+        return image;
+    }
+
+    /// <summary>Draws a packaged frame sliced by its border, and untinted once the art is there.</summary>
+    internal static Image Sliced(Image image)
+    {
+        if (image.sprite is null) return image;
+        image.type = Image.Type.Sliced;
+        image.color = Color.white;
+        return image;
+    }
+
+    private static void BuildTile(SceneObject root, bool power)
+    {
+        root.transform.sizeDelta = TileSize;
+        var view = root.AddComponent<DominoController>();
+        if (TableArt.Sprite("domino-shadow") is { } shadow)
+        {
+            var shade = Element(root, "Shadow", TileSize * 1.08f, new Vector2(3, -5));
+            AddImage(shade, shadow, new Color(1, 1, 1, 0.8f));
+        }
+        var back = Fill(root, "Back");
+        view.dominoBack = AddImage(back, TableArt.TileBack(power), Color.white);
+        var front = Fill(root, "Front");
+        view.dominoFront = AddImage(front, TableArt.TileFront(power), Color.white);
+        // The pip pictures belong to the face plate, so they hide and turn with it.
+        var half = new Vector2(TileSize.X, TileSize.X);
+        view.leftFace = AddImage(Element(front, "LeftFace", half, new Vector2(0, TileSize.Y * 0.25f)), null, Color.white);
+        view.rightFace = AddImage(Element(front, "RightFace", half, new Vector2(0, -TileSize.Y * 0.25f)), null, Color.white);
+        view.sound = root.AddComponent<AudioSource>();
+        view.sound.clip = TableArt.TileSound();
+    }
+
+    private static void BuildHighlight(SceneObject root)
+    {
+        root.transform.sizeDelta = HighlightSize;
+        var highlight = root.AddComponent<DominoHighlight>();
+        var normal = Fill(root, "Normal");
+        Sliced(AddImage(normal, TableArt.Sprite("highlight-normal"), new Color(1, 1, 1, 0.35f)));
+        var lit = Fill(root, "Highlighted");
+        Sliced(AddImage(lit, TableArt.Sprite("highlight-active"), new Color(1f, 0.85f, 0.3f, 0.9f)));
+        highlight.normalTransform = normal;
+        highlight.highlightTransform = lit;
+    }
+}

@@ -1,0 +1,156 @@
+using Dominoes.Engine;
+
+namespace Dominoes;
+
+/// <summary>
+/// The in-game menu, also the side menu of the main menu and the lobby: the game's set-up, sounds and speed, the
+/// statistics, rules and store, the support page, return to the main menu, forfeit and exit.
+/// </summary>
+public class GameMenuScene : Component
+{
+    public event Action? DialogDone;
+    public event Action? ReturnToMain;
+    public event Action? ForfeitSelected;
+
+    public Template? statisticsTemplate;
+    public Template? instructionsTemplate;
+    public Template? storeTemplate;
+
+    public SceneObject? soundImage;
+
+    /// <summary>Entry 0: sound off; entry 1: sound on.</summary>
+    public Sprite?[] soundSprites = new Sprite?[2];
+
+    public SceneObject? speedImage;
+
+    /// <summary>Indexed by game speed.</summary>
+    public Sprite?[] speedSprites = [];
+
+    public SceneObject? exitButton;
+    public SceneObject? challengeTransform;
+    public SceneObject? mainMenuButton;
+    public Image? gameModeImage;
+    public Image? difficultyImage;
+    public Image? crownImage;
+
+    /// <summary>Indexed by variant.</summary>
+    public Sprite?[] gameModeSprites = [];
+
+    /// <summary>Indexed by variant.</summary>
+    public Sprite?[] crownSprites = [];
+
+    /// <summary>Indexed by difficulty.</summary>
+    public Sprite?[] difficultySprites = [];
+
+    /// <summary>Shown in place of the difficulty for games that are neither single-player nor the tutorial.</summary>
+    public Sprite? onlineSprite;
+
+    protected override void Awake()
+    {
+        if (challengeTransform is not null && !TableNeighbours.Current.ChallengesUnlocked) challengeTransform.SetActive(false);
+        exitButton?.SetActive(true);
+    }
+
+    protected override void Start()
+    {
+        RefreshSpeedImage();
+        RefreshSoundsImage();
+    }
+
+    public void LoadGameConfiguration(GameConfiguration config)
+    {
+        ArgumentNullException.ThrowIfNull(config);
+        if (config.Type == GameType.Online) mainMenuButton?.SetActive(false);
+        Show(gameModeImage, gameModeSprites, (int)config.Variant);
+        Show(crownImage, crownSprites, (int)config.Variant);
+        if (config.Type is GameType.Single or GameType.Tutorial) Show(difficultyImage, difficultySprites, (int)config.Difficulty);
+        else if (difficultyImage is not null) difficultyImage.sprite = onlineSprite;
+    }
+
+    public void GameMenuDone() => DialogClose.BumpOut(this, DismissAnimationDone);
+
+    public void ReturnToMainTapped() => ReturnToMain?.Invoke();
+
+    public void ForfeitTapped()
+    {
+        ForfeitSelected?.Invoke();
+        DialogClose.BumpOut(this, DismissAnimationDone);
+    }
+
+    public void StatisticsTapped()
+    {
+        SoundManager.PlaySound(Sounds.ButtonTap);
+        if (DialogClose.Open<StatisticsDialog>(statisticsTemplate, gameObject) is not { } dialog) return;
+        dialog.DialogDone += () =>
+        {
+            SceneObject.Destroy(dialog.gameObject);
+            DialogDone?.Invoke();
+        };
+    }
+
+    public void InstructionsTapped()
+    {
+        SoundManager.PlaySound(Sounds.ButtonTap);
+        if (DialogClose.Open<InstructionsDialog>(instructionsTemplate, gameObject) is not { } dialog) return;
+        dialog.DialogDone += () =>
+        {
+            SceneObject.Destroy(dialog.gameObject);
+            DialogDone?.Invoke();
+        };
+    }
+
+    public void ThemeButtonTapped()
+    {
+        SoundManager.PlaySound(Sounds.ButtonTap);
+        if (DialogClose.Open<IStoreDialog>(storeTemplate, gameObject) is not { } store) return;
+        var obj = ((Component)store).gameObject;
+        store.AlertDone += () => SceneObject.Destroy(obj);
+        store.LoadStore(IStoreDialog.CoinsPage);
+    }
+
+    public void ContactUsTapped()
+    {
+        SoundManager.PlaySound(Sounds.ButtonTap);
+        TableNeighbours.Current.LaunchContactPage();
+    }
+
+    public void ToggleSounds()
+    {
+        SoundManager.PlaySound(Sounds.ButtonTap);
+        SettingsAccessLayer.UpdateSounds(!SettingsAccessLayer.GetPlaySounds());
+        RefreshSoundsImage();
+    }
+
+    public void ToggleGameSpeed()
+    {
+        SoundManager.PlaySound(Sounds.ButtonTap);
+        SettingsAccessLayer.UpdateGameSpeed(NextSpeed(SettingsAccessLayer.GetSpeed()));
+        RefreshSpeedImage();
+    }
+
+    /// <summary>Normal, Fast, Zippy, then Normal again; a value outside the cycle stays as it is.</summary>
+    public static GameSpeed NextSpeed(GameSpeed speed) => speed switch
+    {
+        GameSpeed.Normal => GameSpeed.Fast,
+        GameSpeed.Fast => GameSpeed.Zippy,
+        GameSpeed.Zippy => GameSpeed.Normal,
+        _ => speed,
+    };
+
+    public void ExitButtonTapped()
+    {
+        SoundManager.PlaySound(Sounds.ButtonTap);
+        UIManager.LoadScene(GameScenes.QuittingScene, false, false);
+    }
+
+    public void RefreshSoundsImage() => Show(soundImage?.GetComponent<Image>(), soundSprites, SettingsAccessLayer.GetPlaySounds() ? 1 : 0);
+
+    public void RefreshSpeedImage() => Show(speedImage?.GetComponent<Image>(), speedSprites, (int)SettingsAccessLayer.GetSpeed());
+
+    public void DismissAnimationDone() => DialogDone?.Invoke();
+
+    private static void Show(Image? image, Sprite?[] sprites, int index)
+    {
+        if (image is not null && index >= 0 && index < sprites.Length) image.sprite = sprites[index];
+    }
+}

@@ -1,0 +1,648 @@
+using System.Collections;
+using DominoLibrary;
+using Dominoes.Engine;
+
+namespace Dominoes;
+
+/// <summary>
+/// The table's controller: it starts, resumes or sets up the game, runs the turn loop over the board after every
+/// animation and dialog, runs the move timer and the automatic move, and handles the pass and draw buttons, power
+/// dominoes, the in-game menu, the forfeit and the end of the game.
+/// </summary>
+public class GameSceneScript : Component
+{
+    /// <summary>Seconds the user has for a move where the timer runs.</summary>
+    public const float MoveTime = 30f;
+
+    public Template? gameOverTemplate;
+    public Template? gameMenuTemplate;
+    public Template? forfeitTemplate;
+    public Template? storeTemplate;
+    public Template? powerupIntroTemplate;
+    public Template? powerDominoIntroTemplate;
+    public Template? challengeTemplate;
+    public Template? disconnectTemplate;
+
+    public SceneObject? gameViewTransform;
+    public SceneObject? debugOptions;
+    public Text? waitingLabel;
+    public SceneObject? passbutton;
+    public SceneObject? drawButton;
+    public SceneObject? cancelButton;
+    public Button? powerupButton;
+
+    public ComputerPlayer? computerPlayer;
+    public GameView? gameView;
+    public DominoBoard? board;
+    public bool hasGameOver;
+    public bool isPowerupEnabled;
+    public ITableNetworkSession? networkSession;
+    public bool isServerPlayer;
+    public bool isConnectionActive = true;
+    public bool moveInProgress;
+    public bool moveTimeActive;
+    public float moveTimeLeft;
+
+    private GameMenuScene? openMenu;
+
+    private PlayerId LocalSeat => board?.Config.PlayerId ?? PlayerId.One;
+
+    private bool IsOver => hasGameOver || board is null || board.Stage == GameStage.GameOver;
+
+    private bool IsUserTurn => board is not null && board.CurrentPlayerType is not (PlayerType.Computer or PlayerType.Remote);
+
+    protected override void Awake()
+    {
+        debugOptions?.SetActive(false);
+        powerupButton?.gameObject.SetActive(false);
+        passbutton?.SetActive(false);
+        drawButton?.SetActive(false);
+        waitingLabel?.gameObject.SetActive(false);
+    }
+
+    protected override void Start()
+    {
+        gameView = gameViewTransform?.GetComponent<GameView>();
+        if (gameView is not null)
+        {
+            gameView.GameViewMoveCompleted += MoveAnimationCompleted;
+            gameView.GameViewShowHandSummary += OnShowHandSummary;
+            gameView.MoveHandler += MakeMove;
+            gameView.GameViewPowerupCancelled += CancelButtonTapped;
+            gameView.GameViewPowerupSelected += OnPowerupSelected;
+            gameView.speed = SettingsAccessLayer.GetSpeed();
+        }
+
+        if (CurrencyManager.IsPowerDominoUnlocked) ShowPowerButton();
+
+        if (GameAccessLayer.GetCurrentGame() == GameType.Online) StartCoroutine(StartOnlineGame());
+        else if (GameAccessLayer.loadSavedGame && GameAccessLayer.SavedGame(GameType.Single) is not null) StartCoroutine(LoadSavedGame());
+        else StartCoroutine(StartNewGame());
+
+        DisplayChallengeNotification();
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape)) MenuButtonTapped();
+        if (moveTimeActive && board is not null)
+        {
+            gameView?.UpdateMoveTimer(moveTimeLeft, moveTimeLeft >= 0f);
+            if (moveTimeLeft <= 0f) moveTimeActive = false;
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!moveTimeActive || moveTimeLeft <= 0f) return;
+        moveTimeLeft -= Time.deltaTime;
+        if (moveTimeLeft <= 0f) ApplyAutoMove();
+    }
+
+    // ---- start ----
+
+    public IEnumerator StartNewGame()
+    {
+        yield return null;
+        var config = new GameConfiguration();
+        board = config.Variant == GameMode.MexicanTrain ? new MexicanTrainBoard(config) : new DominoBoard(config);
+        if (!ViewFits(board)) yield break;
+        board.SaveGame();
+        gameView?.LoadGame(board);
+        computerPlayer = new ComputerPlayer(board);
+        TableAnalytics.LogCreatedGame(config);
+        StartGame();
+    }
+
+    public IEnumerator LoadSavedGame()
+    {
+        yield return null;
+        board = GameAccessLayer.SavedGame(GameType.Single);
+        if (board is null || !ViewFits(board)) yield break;
+        gameView?.LoadGame(board);
+        computerPlayer = new ComputerPlayer(board);
+        ApplyCurrentStage();
+    }
+
+    /// <summary>
+    /// The online start. Without an active room the lobby has settled on a computer opponent: the game is an online
+    /// one whose other seat the computer plays at Hard, and nothing is exchanged.
+    /// </summary>
+    public IEnumerator StartOnlineGame()
+    {
+        yield return null;
+        if (!CurrencyManager.IsPowerDominoUnlocked) DisplayPowerDominoIntro();
+        isConnectionActive = false;
+        var config = new GameConfiguration(GameType.Online);
+        board = new DominoBoard(config);
+        gameView?.LoadGame(board);
+        config.Difficulty = Difficulty.Hard;
+        foreach (var player in board.Players)
+            if (player.Type == PlayerType.Remote) player.Type = PlayerType.Computer;
+        computerPlayer = new ComputerPlayer(board);
+        StartGame();
+        TableAnalytics.LogCreatedGame(config);
+    }
+
+    public void StartGame()
+    {
+        if (board is null) return;
+        if (board.Config.Type == GameType.Online)
+        {
+            TableAnalytics.LogOnlineGameStarted(board.Config.Variant);
+            var network = GameServices.Network;
+            if (network.IsFriendlyGame) GameAccessLayer.RecordFriendlyGame(network.FriendlyGameName, board.Config.Variant, network.CreatedFriendlyGame);
+        }
+        ApplyCurrentStage();
+    }
+
+    /// <summary>
+    /// A Mexican Train board needs the Mexican Train table and the other variants the standard one; a game that
+    /// reaches the other table is handed to the right one rather than shown wrongly.
+    /// </summary>
+    private bool ViewFits(DominoBoard game)
+    {
+        bool mexicanBoard = game is MexicanTrainBoard;
+        bool mexicanView = gameView is MexicanGameView;
+        if (gameView is null || mexicanBoard == mexicanView) return true;
+        Log.Warning($"GameSceneScript: a {game.Config.Variant} game belongs on the other table");
+        board = null;
+        UIManager.LoadScene(mexicanBoard ? GameScenes.MexicanTrainScene : GameScenes.GameScene, false, false);
+        return false;
+    }
+
+    public void DisplayChallengeNotification()
+    {
+        var neighbours = TableNeighbours.Current;
+        if (!neighbours.ChallengesUnlocked || neighbours.ActiveChallenge is not { } challenge) return;
+        if (challenge.State != TableChallengeState.Active) return;
+        DialogClose.OpenUntilDone(challengeTemplate, gameObject, null);
+    }
+
+    // ---- the turn loop ----
+
+    public void ApplyCurrentStage()
+    {
+        if (board is null || gameView is null) return;
+        if (powerupButton is not null) powerupButton.interactable = false;
+
+        if (networkSession is { HasPendingMoves: true })
+        {
+            ApplyPendingMove();
+            return;
+        }
+
+        switch (board.Stage)
+        {
+            case GameStage.Deal:
+                ApplyDealStage();
+                break;
+            case GameStage.StartHand or GameStage.Play:
+                ApplyPlayStage();
+                break;
+            case GameStage.Blocked or GameStage.Draw:
+                ApplyBlockedStage();
+                break;
+            case GameStage.HandOver:
+                board.EndHand();
+                // Like every other animated step, so that nothing applies a move during the hand summary.
+                moveInProgress = true;
+                gameView.DisplayHandOver();
+                break;
+            case GameStage.GameOver:
+                ShowGameOverDialog();
+                break;
+        }
+    }
+
+    private void ApplyDealStage()
+    {
+        var config = board!.Config;
+        if (config.Type != GameType.Online)
+        {
+            bool tutorial = CurrencyManager.ShouldPresentPowerDominoTutorial() && config.Variant is GameMode.Block or GameMode.Draw;
+            var hand = tutorial ? board.StartPowerupTutorialHand() : board.StartNewHand();
+            gameView!.ApplyMove(hand);
+            return;
+        }
+        if (!isConnectionActive)
+        {
+            var hand = board.StartNewHand();
+            moveInProgress = true;
+            gameView!.ApplyMove(hand);
+            return;
+        }
+        if (isServerPlayer || board.CurrentPlayerType == PlayerType.Computer)
+        {
+            var hand = board.StartNewHand();
+            moveInProgress = true;
+            gameView!.ApplyMove(hand);
+            SendMove(hand);
+            return;
+        }
+        ShowWaiting();
+    }
+
+    public void ApplyPlayStage()
+    {
+        if (board is null || gameView is null) return;
+        switch (board.CurrentPlayerType)
+        {
+            case PlayerType.Computer:
+                if (computerPlayer is not null) StartCoroutine(computerPlayer.ComputeMove(board, move => MakeMove(this, move)));
+                break;
+            case PlayerType.Remote:
+                ShowWaiting();
+                break;
+            default:
+                if (powerupButton is not null) powerupButton.interactable = board.CanPlayPowerup;
+                if (board.Config.Type == GameType.Online) StartMoveTimer();
+                gameView.EnableMove();
+                break;
+        }
+    }
+
+    public void ApplyBlockedStage()
+    {
+        if (board is null || gameView is null) return;
+        switch (board.CurrentPlayerType)
+        {
+            case PlayerType.Computer:
+                var move = board.GetBlockedStageMove();
+                board.ApplyMove(move);
+                gameView.ApplyMove(move);
+                break;
+            case PlayerType.Remote:
+                ShowWaiting();
+                break;
+            default:
+                var config = board.Config;
+                if (CurrencyManager.ShouldPresentPowerDominoTutorial() && config.Variant is GameMode.Block or GameMode.Draw
+                    && config.Type == GameType.Single && powerupIntroTemplate is not null)
+                {
+                    StartCoroutine(DisplayPowerupIntro());
+                    return;
+                }
+                gameView.DisableDominoes();
+                if (powerupButton is not null) powerupButton.interactable = board.CanPlayPowerup;
+                StartMoveTimer();
+                passbutton?.SetActive(board.Stage == GameStage.Blocked);
+                drawButton?.SetActive(board.Stage == GameStage.Draw);
+                break;
+        }
+    }
+
+    private void ShowWaiting()
+    {
+        gameView!.ClearAllHighlights();
+        foreach (var panel in gameView.playerInfo) panel.UpdateWaitingIndicator(true);
+    }
+
+    private void StartMoveTimer()
+    {
+        moveTimeLeft = MoveTime;
+        moveTimeActive = true;
+    }
+
+    private void MoveAnimationCompleted()
+    {
+        moveInProgress = false;
+        ApplyCurrentStage();
+    }
+
+    /// <summary>The view's move-completed handler, for scene bindings.</summary>
+    public void MoveAnimationCompletedTapped() => MoveAnimationCompleted();
+
+    private void OnShowHandSummary()
+    {
+        moveInProgress = false;
+        gameView?.HideWaitingIndicators();
+        ApplyCurrentStage();
+    }
+
+    // ---- moves ----
+
+    /// <summary>Sends, applies and shows a move: the user's, the computer's, the power move and every received one.</summary>
+    public void MakeMove(object? sender, Move move)
+    {
+        // Once the game is over nothing moves: a late computer move, the timer or a received move is dropped.
+        if (board is null || gameView is null || IsOver) return;
+        EndUserInput();
+        if (ShouldSend(move)) SendMove(move);
+        moveInProgress = true;
+        moveTimeActive = false;
+        board.ApplyMove(move);
+        gameView.ApplyMove(move);
+    }
+
+    public void PassButtonTapped()
+    {
+        SoundManager.PlaySound(Sounds.ButtonTap);
+        HidePassAndDraw();
+        if (board is null || gameView is null || IsOver || !IsUserTurn) return;
+        EndUserInput();
+        var move = board.GetBlockedStageMove();
+        board.ApplyMove(move);
+        if (ShouldSend(move)) SendMove(move);
+        moveInProgress = true;
+        moveTimeActive = false;
+        if (board.Stage == GameStage.HandOver) ApplyCurrentStage();
+        else gameView.ApplyMove(move);
+    }
+
+    public void DrawButtonTapped()
+    {
+        SoundManager.PlaySound(Sounds.ButtonTap);
+        HidePassAndDraw();
+        if (board is null || gameView is null || IsOver || !IsUserTurn) return;
+        EndUserInput();
+        var move = board.GetBlockedStageMove();
+        if (ShouldSend(move)) SendMove(move);
+        moveInProgress = true;
+        moveTimeActive = false;
+        board.ApplyMove(move);
+        gameView.ApplyMove(move);
+    }
+
+    public void ApplyAutoMove()
+    {
+        if (gameView is not null) gameView.touchEnabled = false;
+        if (board is null) return;
+        switch (board.Stage)
+        {
+            case GameStage.StartHand or GameStage.Play:
+                var moves = board.GetPossibleMoves(board.CurrentPlayer);
+                if (moves.Count > 0) MakeMove(this, moves[GameRandom.Range(0, moves.Count)]);
+                else PassButtonTapped();
+                break;
+            case GameStage.Blocked:
+                PassButtonTapped();
+                break;
+            case GameStage.Draw:
+                DrawButtonTapped();
+                break;
+            default:
+                ApplyCurrentStage();
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Every move path ends the user's choosing: power mode is left and the power button goes dark until the next
+    /// turn offers it again.
+    /// </summary>
+    private void EndUserInput()
+    {
+        if (isPowerupEnabled)
+        {
+            isPowerupEnabled = false;
+            cancelButton?.SetActive(false);
+            gameView?.CancelPowerupMode();
+            if (gameView is not null) gameView.touchEnabled = false;
+        }
+        if (powerupButton is not null) powerupButton.interactable = false;
+    }
+
+    private void HidePassAndDraw()
+    {
+        passbutton?.SetActive(false);
+        drawButton?.SetActive(false);
+    }
+
+    /// <summary>The send rule: own moves, and on the master its computer seats' moves, while a peer listens.</summary>
+    private bool ShouldSend(Move move)
+    {
+        if (!isConnectionActive || networkSession is null || board is null || board.Config.Type != GameType.Online) return false;
+        if (move.MoveType is not (MoveType.Deal or MoveType.Draw or MoveType.Play or MoveType.Pass)) return false;
+        if (move.Player == LocalSeat) return true;
+        int seat = (int)move.Player;
+        return isServerPlayer && seat >= 0 && seat < board.Players.Length && board.Players[seat].Type == PlayerType.Computer;
+    }
+
+    private void SendMove(Move move) => networkSession?.SendMove(move);
+
+    /// <summary>
+    /// Makes the oldest received move. A play is matched to the local legal move with the same tile values and
+    /// connection, so that the local tiles are the ones played; a draw takes the local boneyard's last tile.
+    /// </summary>
+    public void ApplyPendingMove()
+    {
+        if (board is null || networkSession?.GetPendingMove() is not { } move) return;
+        switch (move)
+        {
+            case PlayMove { Tile.IsPowerup: true } power:
+                if (power.Connection is not null) power.Connection.SecondTile = power.Tile;
+                break;
+            case PlayMove play when play.MoveType == MoveType.Play && play.Tile is { } tile:
+                foreach (var candidate in board.GetPossibleMoves(board.CurrentPlayer))
+                {
+                    if (candidate is not PlayMove local || local.Tile is not { } own) continue;
+                    if (own.FirstValue != tile.FirstValue || own.SecondValue != tile.SecondValue) continue;
+                    if (!SameConnection(local.Connection, play.Connection)) continue;
+                    move = local;
+                    break;
+                }
+                break;
+            case DrawMove draw:
+                draw.Tile = board.Boneyard.GetLastTile();
+                break;
+        }
+        MakeMove(this, move);
+    }
+
+    private static bool SameConnection(DominoConnection? a, DominoConnection? b) =>
+        (a is null && b is null)
+        || (a is not null && b is not null && a.ConnectValue == b.ConnectValue && a.Direction == b.Direction);
+
+    // ---- the end of the game ----
+
+    public void ShowGameOverDialog()
+    {
+        if (hasGameOver || board is null) return;
+        hasGameOver = true;
+        moveTimeActive = false;
+        EndUserInput();
+        HidePassAndDraw();
+        board.RecordGameStatistics();
+        var screen = DialogClose.Open<GameOverScene>(gameOverTemplate, gameObject);
+        screen?.LoadGameProgress(board);
+        TableAnalytics.LogGameOver(board);
+        if (screen is null) ReturnToMain();
+        else screen.DialogDone += ReturnToMain;
+    }
+
+    public void ReturnToMain() => UIManager.TransitionToScene(GameScenes.MainMenu, true, false);
+
+    public void WinGameTapped() => EndGameFor(PlayerId.One);
+
+    public void LoseGameTapped() => EndGameFor(PlayerId.Two);
+
+    private void EndGameFor(PlayerId winner)
+    {
+        SoundManager.PlaySound(Sounds.ButtonTap);
+        if (board is null || IsOver) return;
+        board.EndGame(winner);
+        ApplyCurrentStage();
+    }
+
+    // ---- the in-game menu and the forfeit ----
+
+    public void MenuButtonTapped()
+    {
+        // One menu at a time: the back key while a menu is open does not stack another.
+        if (openMenu is not null && !openMenu.IsDestroyed) return;
+        SoundManager.PlaySound(Sounds.ButtonTap);
+        if (DialogClose.Open<GameMenuScene>(gameMenuTemplate, gameObject) is not { } menu) return;
+        openMenu = menu;
+        // Before a board exists the menu opens without a game's set-up.
+        if (board is not null) menu.LoadGameConfiguration(board.Config);
+        menu.DialogDone += () =>
+        {
+            CloseMenu(menu);
+            if (gameView is not null) gameView.speed = SettingsAccessLayer.GetSpeed();
+        };
+        menu.ReturnToMain += () =>
+        {
+            CloseMenu(menu);
+            ReturnToMain();
+        };
+        menu.ForfeitSelected += OpenForfeitConfirmation;
+    }
+
+    private void CloseMenu(GameMenuScene menu)
+    {
+        SceneObject.Destroy(menu.gameObject);
+        if (openMenu == menu) openMenu = null;
+    }
+
+    private void OpenForfeitConfirmation()
+    {
+        if (DialogClose.Open<ForfeitAlertDialog>(forfeitTemplate, gameObject) is not { } dialog) return;
+        dialog.ForfeitCanceled += () => SceneObject.Destroy(dialog.gameObject);
+        dialog.ForfeitAccepted += () =>
+        {
+            SceneObject.Destroy(dialog.gameObject);
+            ForfeitGame();
+        };
+    }
+
+    private void ForfeitGame()
+    {
+        // A game already over keeps its result: a second forfeit would add points after the statistics were taken.
+        if (board is null || IsOver) return;
+        if (board.Config.Type == GameType.Online)
+        {
+            board.ForfeitForPlayer(LocalSeat, false);
+            if (isConnectionActive) networkSession?.SendForfeit();
+        }
+        else
+        {
+            board.ForfeitForPlayer(PlayerId.One, false);
+        }
+        ShowGameOverDialog();
+    }
+
+    // ---- power dominoes ----
+
+    private void ShowPowerButton()
+    {
+        if (powerupButton is null) return;
+        powerupButton.gameObject.SetActive(true);
+        powerupButton.interactable = false;
+    }
+
+    public void PowerupButtonTapped()
+    {
+        SoundManager.PlaySound(Sounds.ButtonTap);
+        if (isPowerupEnabled)
+        {
+            LeavePowerMode();
+            return;
+        }
+        if (board is null || gameView is null || IsOver || !IsUserTurn || !board.CanPlayPowerup) return;
+        if (CurrencyManager.CurrentDominoBalance <= 0)
+        {
+            if (DialogClose.Open<IStoreDialog>(storeTemplate, gameObject) is { } store)
+            {
+                var obj = ((Component)store).gameObject;
+                store.AlertDone += () => SceneObject.Destroy(obj);
+                store.LoadStore(IStoreDialog.DominoPage);
+            }
+            return;
+        }
+        isPowerupEnabled = true;
+        cancelButton?.SetActive(true);
+        gameView.EnablePowerupMode();
+        HidePassAndDraw();
+    }
+
+    public void CancelButtonTapped()
+    {
+        SoundManager.PlaySound(Sounds.ButtonTap);
+        if (isPowerupEnabled) LeavePowerMode();
+    }
+
+    private void LeavePowerMode()
+    {
+        isPowerupEnabled = false;
+        cancelButton?.SetActive(false);
+        gameView?.CancelPowerupMode();
+        if (board is null) return;
+        passbutton?.SetActive(board.Stage == GameStage.Blocked);
+        drawButton?.SetActive(board.Stage == GameStage.Draw);
+    }
+
+    /// <summary>The placed power tile with its picked value: one power domino is spent and the move made.</summary>
+    private void OnPowerupSelected(PlayMove move)
+    {
+        cancelButton?.SetActive(false);
+        isPowerupEnabled = false;
+        // A power tile is the local user's, in the user's own turn; any other moment drops it from the table.
+        if (board is null || IsOver || !IsUserTurn || board.CurrentPlayer != LocalSeat || move.Player != LocalSeat)
+        {
+            gameView?.CancelPowerupMode();
+            if (gameView is not null) gameView.touchEnabled = false;
+            return;
+        }
+        CurrencyManager.SpendPowerDominoes(1, true);
+        MakeMove(this, move);
+    }
+
+    public IEnumerator DisplayPowerupIntro()
+    {
+        yield return null;
+        if (DialogClose.Open<PowerupIntroDialog>(powerupIntroTemplate, gameObject) is not { } dialog) yield break;
+        bool chosen = false;
+        dialog.PowerupSelected += value =>
+        {
+            // The first value counts; a second tap during the close must not lay a second tile.
+            if (chosen || board is null || gameView is null) return;
+            chosen = true;
+            ShowPowerButton();
+            CurrencyManager.IsPowerDominoUnlocked = true;
+            CurrencyManager.AddPowerDominoes(2, true);
+            var move = board.GetTutorialPowerupMove(value);
+            gameView.ApplyPowerupMove(move);
+            if (dialog.GetComponent<Bump>() is { } bump) bump.TriggerBumpOut();
+            else dialog.BumpOutComplete();
+        };
+        dialog.AlertDone += () =>
+        {
+            SceneObject.Destroy(dialog.gameObject);
+            ApplyCurrentStage();
+        };
+    }
+
+    public void DisplayPowerDominoIntro()
+    {
+        if (DialogClose.Open<PowerDominoIntroAlert>(powerDominoIntroTemplate, gameObject) is not { } alert) return;
+        alert.AlertDone += () =>
+        {
+            CurrencyManager.IsPowerDominoUnlocked = true;
+            CurrencyManager.AddPowerDominoes(2, true);
+            ShowPowerButton();
+            if (powerupButton is not null) powerupButton.interactable = IsUserTurn && board is { CanPlayPowerup: true } && !moveInProgress;
+            SceneObject.Destroy(alert.gameObject);
+        };
+    }
+}

@@ -1,0 +1,33 @@
+using Dominoes.Engine;
+
+namespace Dominoes;
+
+/// <summary>The neighbours as they answer while their managers are absent: nothing unlocked, due or ready.</summary>
+public sealed class NeutralTableNeighbours : ITableNeighbours
+{
+    public static readonly NeutralTableNeighbours Instance = new();
+
+    private NeutralTableNeighbours() { }
+
+    public bool ChallengesUnlocked => false;
+
+    public ITableChallenge? ActiveChallenge => null;
+
+    public bool HasIncentivizedVideo() => false;
+
+    public void ShowIncentivizedVideo(Action<bool> handler) => handler(false);
+
+    public bool CheckForReview() => false;
+
+    public string ReviewTrigger => "Won 2 Games";
+
+    public bool CheckForLaunchAnnouncement() => false;
+
+    public void SaveLaunchAnnouncement() { }
+
+    public bool CheckForInstagramFollow() => false;
+
+    public Template? LaunchPromoAlert => null;
+
+    public void LaunchContactPage() { }
+}

@@ -1,0 +1,13 @@
+namespace Dominoes;
+
+/// <summary>The table's neighbours in effect; null puts the neutral stand-in back.</summary>
+public static class TableNeighbours
+{
+    private static ITableNeighbours current = NeutralTableNeighbours.Instance;
+
+    public static ITableNeighbours Current
+    {
+        get => current;
+        set => current = value ?? NeutralTableNeighbours.Instance;
+    }
+}
