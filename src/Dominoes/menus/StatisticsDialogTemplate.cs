@@ -11,9 +11,13 @@ public static class StatisticsDialogTemplate
     /// <summary>The row of the four difficulty cards.</summary>
     public static readonly Template CardRow = new("StatisticsCardView", BuildCardRow);
 
-    /// <summary>The row's geometry: the visible width, one card's slot, and the margin that lets every card be centred.</summary>
+    /// <summary>
+    /// The row's geometry: the visible width, one card's slot, and the content's width and left margin, which put the
+    /// card of each difficulty in the middle of the view at that difficulty's position.
+    /// </summary>
     public const float ViewWidth = 760f;
     public const float CardSlot = 320f;
+    public const float RowWidth = 3113f;
     public const float RowMargin = 907f;
 
     private static void Build(SceneObject root)
@@ -77,7 +81,7 @@ public static class StatisticsDialogTemplate
         content.anchorMin = new Vector2(0f, 0f);
         content.anchorMax = new Vector2(0f, 1f);
         content.pivot = new Vector2(0f, 0.5f);
-        content.sizeDelta = new Vector2(2 * RowMargin + cards.Length * CardSlot, 0f);
+        content.sizeDelta = new Vector2(RowWidth, 0f);
         content.anchoredPosition = Vector2.Zero;
         scroll.content = content;
 
