@@ -15,6 +15,7 @@ public sealed class MenuTestHost : IDisposable
     public MenuTestHost(int width = 1280, int height = 800, string? dataRoot = null)
     {
         Shell = new ShellHost(width, height, dataRoot);
+        Scenes.Register(GameScenes.MainMenu, MainMenuTemplate.Build);
         ResetStatics();
         Scenes.SceneLoaded += LoadedScenes.Add;
     }
