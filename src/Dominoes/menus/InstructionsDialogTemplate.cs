@@ -24,7 +24,7 @@ public static class InstructionsDialogTemplate
         Action[] taps = [dialog.BlockSelected, dialog.DrawSelected, dialog.AllThreesFivesSelected, dialog.CrossSelected, dialog.CreditsSelected];
         for (int i = 0; i < Tabs.Length; i++)
         {
-            var tab = MenuKit.Node(panel, "Tab" + i, new Vector2(250, 84), new Vector2(-540 + i * 270, 300));
+            var tab = MenuKit.Node(panel, "Tab" + i, new Vector2(250, 80), new Vector2(-540 + i * 270, 290));
             var face = MenuKit.Picture(tab, MenuKit.Art("Buttons/button-grey"), MenuKit.Slate, raycast: true);
             var button = tab.AddComponent<Button>();
             button.targetGraphic = face;
@@ -37,7 +37,7 @@ public static class InstructionsDialogTemplate
         }
         dialog.selectedImages = highlights;
 
-        var view = MenuKit.Inset(panel, "Page", new Vector2(1320, 520), new Vector2(0, -20));
+        var view = MenuKit.Inset(panel, "Page", new Vector2(1320, 470), new Vector2(0, -10));
         view.AddComponent<Mask>().showMaskGraphic = true;
         view.GetComponent<Image>()!.raycastTarget = true;
         var scroll = view.AddComponent<ScrollRect>();
@@ -48,19 +48,19 @@ public static class InstructionsDialogTemplate
         var content = new SceneObject("Content", view).transform;
         content.anchorMin = content.anchorMax = new Vector2(0.5f, 1f);
         content.pivot = new Vector2(0.5f, 1f);
-        content.sizeDelta = new Vector2(1260, 520);
+        content.sizeDelta = new Vector2(1260, 470);
         content.anchoredPosition = Vector2.Zero;
         scroll.content = content;
         dialog.scrollRect = scroll;
         dialog.contentPage = content;
         dialog.pages = [.. Enum.GetValues<InstructionsType>().Select(t => new Template("Rules" + t, page => BuildPage(page, t)))];
 
-        dialog.versionLabel = MenuKit.Label(panel, "Version", "", 22, MenuKit.SlateLight, new Vector2(420, 36), new Vector2(-480, -385), TextAnchor.MiddleLeft);
-        var signIn = MenuKit.Button(panel, "SignIn", "Sign In", "blue", new Vector2(260, 90), new Vector2(-60, -340), dialog.FacebookConnectTapped, 30);
+        dialog.versionLabel = MenuKit.Label(panel, "Version", "", 22, MenuKit.SlateLight, new Vector2(380, 36), new Vector2(-400, -300), TextAnchor.MiddleLeft);
+        var signIn = MenuKit.Button(panel, "SignIn", "Sign In", "blue", new Vector2(240, 84), new Vector2(-20, -300), dialog.FacebookConnectTapped, 30);
         dialog.facebookLabel = signIn.gameObject.Find("Text")!.GetComponent<Text>();
-        MenuKit.Button(panel, "Contact", "Contact Us", "green", new Vector2(260, 90), new Vector2(220, -340), dialog.ContactUsTapped, 30);
-        MenuKit.Button(panel, "Privacy", "Privacy", "grey", new Vector2(220, 90), new Vector2(480, -340), dialog.PrivacyButtonTapped, 30);
-        dialog.changeButton = MenuKit.Button(panel, "ChangePrivacy", "Privacy Settings", "grey", new Vector2(300, 90), new Vector2(480, -430), dialog.ChangePrivacyTapped, 26).gameObject;
+        MenuKit.Button(panel, "Contact", "Contact Us", "green", new Vector2(240, 84), new Vector2(240, -300), dialog.ContactUsTapped, 30);
+        MenuKit.Button(panel, "Privacy", "Privacy", "grey", new Vector2(220, 84), new Vector2(490, -300), dialog.PrivacyButtonTapped, 30);
+        dialog.changeButton = MenuKit.Button(panel, "ChangePrivacy", "Privacy Settings", "grey", new Vector2(280, 84), new Vector2(490, -300), dialog.ChangePrivacyTapped, 26).gameObject;
         dialog.facebookConnectPrefab = NeutralMenuTemplates.Profile;
     }
 

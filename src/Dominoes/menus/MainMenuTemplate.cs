@@ -65,7 +65,8 @@ public static class MainMenuTemplate
         menu.logoImage = logo;
 
         var variant = MenuKit.Anchored(element, "Variant", new Vector2(0.5f, 1f), new Vector2(190, 190), new Vector2(0, -6));
-        menu.gameTypeImage = MenuKit.Picture(variant, null, Color.clear);
+        menu.gameTypeImage = variant.AddComponent<Image>();
+        menu.gameTypeImage.raycastTarget = false;
         menu.gameTypeImage.preserveAspect = true;
         menu.gameTypeSprites = MenuKit.PerVariant("variant-");
         variant.SetActive(false);

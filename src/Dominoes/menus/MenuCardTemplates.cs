@@ -174,11 +174,13 @@ public static class MenuCardTemplates
         var regular = MenuKit.Fill(root, "Regular");
         card.regularTransform = regular;
         bool small = size.Y < CardSize.Y;
-        var logo = MenuKit.Node(regular, "Logo", small ? new Vector2(220, 184) : new Vector2(300, 250), new Vector2(0, small ? 16 : 60));
+        var logo = MenuKit.Node(regular, "Logo", small ? new Vector2(190, 160) : new Vector2(300, 250), small ? new Vector2(-90, 0) : new Vector2(0, 60));
         card.promoImage = MenuKit.Picture(logo, MenuKit.Art("Menu/logo"), Color.clear);
         card.promoImage.preserveAspect = true;
-        MenuKit.Label(regular, "Title", "Dominoes", small ? 30 : 40, MenuKit.GoldLight, new Vector2(320, 50), new Vector2(0, small ? -100 : -130), bold: true);
-        if (!small) MenuKit.Label(regular, "Subtitle", "Thanks for playing!", 24, MenuKit.Cream, new Vector2(320, 36), new Vector2(0, -180));
+        MenuKit.Label(regular, "Title", "Dominoes", small ? 34 : 40, MenuKit.GoldLight, small ? new Vector2(190, 50) : new Vector2(320, 50),
+            small ? new Vector2(90, 18) : new Vector2(0, -130), bold: true);
+        MenuKit.Label(regular, "Subtitle", "Thanks for playing!", small ? 20 : 24, MenuKit.Cream, small ? new Vector2(190, 60) : new Vector2(320, 36),
+            small ? new Vector2(90, -30) : new Vector2(0, -180));
     }
 
     private static void BuildDifficultyCard(SceneObject root)

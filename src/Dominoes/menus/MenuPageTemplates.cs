@@ -138,8 +138,8 @@ public static class MenuPageTemplates
         page.scrollRect = scroll;
         page.contentTransform = content;
         page.difficultyCard = MenuCardTemplates.DifficultyCard;
-        var cancel = MenuKit.Anchored(root, "Cancel", new Vector2(0f, 1f), new Vector2(180, 80), new Vector2(40, 100));
-        var back = MenuKit.Button(cancel, "Button", "Back", "red", new Vector2(180, 80), Vector2.Zero, page.CancelSelectionTapped, 30);
+        var cancel = MenuKit.Anchored(root, "Cancel", new Vector2(0f, 0f), new Vector2(200, 90), new Vector2(40, -MainMenuTemplate.FooterBand + 30));
+        var back = MenuKit.Button(cancel, "Button", "Back", "red", new Vector2(200, 90), Vector2.Zero, page.CancelSelectionTapped, 32);
         back.transform.anchoredPosition = Vector2.Zero;
     }
 }

@@ -23,40 +23,41 @@ public static class StatisticsDialogTemplate
     private static void Build(SceneObject root)
     {
         var dialog = root.AddComponent<StatisticsDialog>();
-        var (panel, _) = MenuKit.Dialog(root, new Vector2(1500, 900), "Statistics");
-        MenuKit.RoundButton(panel, "Close", "close", "red", 96, new Vector2(680, 390), dialog.DismissSelected);
+        var (panel, _) = MenuKit.Dialog(root, new Vector2(1720, 900), "Statistics");
+        MenuKit.RoundButton(panel, "Close", "close", "red", 96, new Vector2(790, 390), dialog.DismissSelected);
 
-        var card = MenuKit.Node(panel, "GameCard", new Vector2(260, 364), new Vector2(-560, 70));
+        var card = MenuKit.Node(panel, "GameCard", new Vector2(230, 322), new Vector2(-650, 70));
         dialog.gameCardSprites = MenuKit.PerVariant("card-");
         dialog.gameCardImage = MenuKit.Picture(card, dialog.gameCardSprites[0], MenuKit.VariantColors[0]);
-        dialog.gameModeLabel = MenuKit.Label(card, "Name", "", 34, Color.white, new Vector2(230, 56), new Vector2(0, 134), bold: true);
-        var picture = MenuKit.Node(card, "Picture", new Vector2(190, 190), new Vector2(0, -10));
+        dialog.gameModeLabel = MenuKit.Label(card, "Name", "", 32, Color.white, new Vector2(200, 50), new Vector2(0, 118), bold: true);
+        var picture = MenuKit.Node(card, "Picture", new Vector2(170, 170), new Vector2(0, -10));
         dialog.gameModeSprites = MenuKit.PerVariant("variant-");
         dialog.gameModeImage = MenuKit.Picture(picture, dialog.gameModeSprites[0], Color.clear);
         dialog.gameModeImage.preserveAspect = true;
 
-        dialog.pieChart = MenuKit.Chart(panel, "Chart", 290, new Vector2(-250, 90));
-        Count(panel, "Won", MenuKit.Won, new Vector2(-400, -200), out dialog.wonLabel);
-        Count(panel, "Lost", MenuKit.Lost, new Vector2(-120, -200), out dialog.lostLabel);
-        MenuKit.Label(panel, "AllGames", "All difficulties", 24, MenuKit.SlateLight, new Vector2(500, 36), new Vector2(-260, -275));
+        dialog.pieChart = MenuKit.Chart(panel, "Chart", 270, new Vector2(-370, 70));
+        Count(panel, "Won", MenuKit.Won, new Vector2(-625, -195), out dialog.wonLabel);
+        Count(panel, "Lost", MenuKit.Lost, new Vector2(-375, -195), out dialog.lostLabel);
+        MenuKit.Label(panel, "AllGames", "All difficulties", 24, MenuKit.SlateLight, new Vector2(500, 36), new Vector2(-500, -268));
 
-        var area = MenuKit.Node(panel, "ScrollArea", new Vector2(ViewWidth, 600), new Vector2(300, -10));
+        MenuKit.Inset(panel, "RowFrame", new Vector2(ViewWidth + 40, 560), new Vector2(330, -20));
+        var area = MenuKit.Node(panel, "ScrollArea", new Vector2(ViewWidth, 520), new Vector2(330, -20));
         dialog.scrollArea = area;
         dialog.unlockedDiffPrefab = CardRow;
 
-        dialog.signOutButton = MenuKit.Button(panel, "SignOut", "Sign Out", "red", new Vector2(240, 84), new Vector2(-560, -350), dialog.SignOutTapped, 30);
-        dialog.facebookButton = MenuKit.Button(panel, "SignIn", "Sign In", "blue", new Vector2(240, 84), new Vector2(-560, -350), dialog.FacebookConnectTapped, 30);
+        dialog.signOutButton = MenuKit.Button(panel, "SignOut", "Sign Out", "red", new Vector2(220, 80), new Vector2(-500, -330), dialog.SignOutTapped, 28);
+        dialog.facebookButton = MenuKit.Button(panel, "SignIn", "Sign In", "blue", new Vector2(220, 80), new Vector2(-500, -330), dialog.FacebookConnectTapped, 28);
     }
 
     private static void Count(SceneObject parent, string name, Color colour, Vector2 position, out Text? label)
     {
-        var box = MenuKit.Inset(parent, name, new Vector2(240, 100), position);
-        var swatch = MenuKit.Node(box, "Swatch", new Vector2(26, 26), new Vector2(-86, 0));
+        var box = MenuKit.Inset(parent, name, new Vector2(230, 96), position);
+        var swatch = MenuKit.Node(box, "Swatch", new Vector2(26, 26), new Vector2(-82, 0));
         var image = swatch.AddComponent<Image>();
         image.color = colour;
         image.raycastTarget = false;
-        MenuKit.Label(box, "Name", name, 28, Color.white, new Vector2(100, 40), new Vector2(-20, 0), TextAnchor.MiddleLeft);
-        label = MenuKit.Label(box, "Count", "0", 38, MenuKit.Score, new Vector2(90, 50), new Vector2(66, 0), TextAnchor.MiddleRight, bold: true);
+        MenuKit.Label(box, "Name", name, 28, Color.white, new Vector2(100, 40), new Vector2(-16, 0), TextAnchor.MiddleLeft);
+        label = MenuKit.Label(box, "Count", "0", 38, MenuKit.Score, new Vector2(80, 50), new Vector2(62, 0), TextAnchor.MiddleRight, bold: true);
     }
 
     private static void BuildCardRow(SceneObject root)
@@ -88,7 +89,7 @@ public static class StatisticsDialogTemplate
         view.cards = new StatisticsCard[cards.Length];
         for (int i = 0; i < cards.Length; i++)
         {
-            var slot = MenuKit.Anchored(content.gameObject, MenuText.DifficultyName(cards[i]), new Vector2(0f, 0.5f), new Vector2(300, 440),
+            var slot = MenuKit.Anchored(content.gameObject, MenuText.DifficultyName(cards[i]), new Vector2(0f, 0.5f), new Vector2(300, 460),
                 new Vector2(RowMargin + i * CardSlot + 10, 0));
             view.cards[i] = BuildCard(slot, cards[i]);
         }
