@@ -11,13 +11,16 @@ public class TableGameViewMoveTests
     public void ADealLaysBothHandsOutAndRevealsOnlyTheLocalOne(GameSpeed speed)
     {
         using var t = new TableSceneFixture();
+        using var sounds = new TableSoundRecorder();
         var board = TableSceneFixture.NewBoard(GameMode.Draw);
-        t.View.speed = speed;
+        SettingsAccessLayer.UpdateGameSpeed(speed); // the table follows the stored speed
         t.Load(board);
         var deal = board.StartNewHand();
         float seconds = t.RunMove(() => t.View.ApplyMove(deal));
         // 14 intervals, then two steps; each of the 16 waits ends on a whole frame.
         float total = 14 * t.View.DealInterval + 2 * t.View.StepTime;
+        Assert.Equal(speed, t.View.speed);
+        Assert.Equal(7, sounds.Played.Count); // each of the local seat's tiles clicks as it lands
         Assert.InRange(seconds, total - 0.05f, total + 16 / 30f + 0.05f);
         for (int seat = 0; seat < 2; seat++)
         {
@@ -76,28 +79,20 @@ public class TableGameViewMoveTests
     public void APassShowsTheMoversNoticeForOneStep()
     {
         using var t = new TableSceneFixture();
-        var sounds = new List<string>();
-        void Heard(string s) => sounds.Add(s);
-        TableSound.Requested += Heard;
-        try
-        {
-            t.PlayStage(GameMode.Block, (6, 5), [], (1, 1));
-            float seconds = t.RunMove(() => t.View.ApplyMove(new PassMove(PlayerId.Two)));
-            Assert.InRange(seconds, t.View.StepTime - 0.05f, t.View.StepTime + 0.1f);
-            Assert.Equal(["PlayerPass"], sounds);
-            Assert.True(t.View.passNotifications[1]!.activeSelf);
-            Assert.False(t.View.passNotifications[0]!.activeSelf);
-        }
-        finally
-        {
-            TableSound.Requested -= Heard;
-        }
+        using var sounds = new TableSoundRecorder();
+        t.PlayStage(GameMode.Block, (6, 5), [], (1, 1));
+        float seconds = t.RunMove(() => t.View.ApplyMove(new PassMove(PlayerId.Two)));
+        Assert.InRange(seconds, t.View.StepTime - 0.05f, t.View.StepTime + 0.1f);
+        Assert.Equal(["PassAlertV1"], sounds.Played);
+        Assert.True(t.View.passNotifications[1]!.activeSelf);
+        Assert.False(t.View.passNotifications[0]!.activeSelf);
     }
 
     [Fact]
     public void TheEndOfAHandTakesSixStepsAndShowsTheWinnersPoints()
     {
         using var t = new TableSceneFixture();
+        using var sounds = new TableSoundRecorder();
         var board = t.PlayStage(GameMode.Block, (6, 5), [], (5, 0));
         var play = (PlayMove)board.GetPossibleMoves(PlayerId.One)[0];
         board.ApplyMove(play);
@@ -108,6 +103,7 @@ public class TableGameViewMoveTests
         t.View.DisplayHandOver();
         Assert.True(t.View.dominoNotifications[0]!.activeSelf);
         Assert.False(t.View.blockedNotification!.activeSelf);
+        Assert.Equal("DominoAlert", sounds.Played[^1]);
         t.Host.RunSeconds(2 * t.View.StepTime + 0.1f);
         Assert.Equal("+3", t.View.playerAddScores[0]!.text); // the other seat held 0 + 1 + 2 pips
         Assert.True(t.View.bonusScores[0]!.activeSelf);        // and going out earns the bonus
@@ -117,6 +113,22 @@ public class TableGameViewMoveTests
         Assert.True(t.Host.RunUntil(() => t.Summaries == 1, 30f));
         Assert.InRange(Dominoes.Engine.Time.time - t0, 6 * t.View.StepTime - 0.05f, 6 * t.View.StepTime + 0.15f);
         Assert.Equal("13", t.View.playerInfo[0].scoreLabel!.text);
+    }
+
+    [Fact]
+    public void ABlockedHandShowsTheBlockedNotice()
+    {
+        using var t = new TableSceneFixture();
+        using var sounds = new TableSoundRecorder();
+        var board = t.PlayStage(GameMode.Block, (6, 6), [], (1, 1));
+        board.ApplyMove(new PassMove(PlayerId.One));
+        board.ApplyMove(new PassMove(PlayerId.Two));
+        Assert.Equal(GameStage.HandOver, board.Stage);
+        board.EndHand();
+        t.View.DisplayHandOver();
+        Assert.True(t.View.blockedNotification!.activeSelf);
+        Assert.Equal(["Blocked"], sounds.Played);
+        Assert.True(t.Host.RunUntil(() => t.Summaries == 1, 30f));
     }
 
     [Fact]

@@ -142,21 +142,12 @@ public class TableWidgetTests
     {
         using var host = new HeadlessHost();
         var picker = Picker();
-        var sounds = new List<string>();
-        void Heard(string s) => sounds.Add(s);
-        TableSound.Requested += Heard;
-        try
-        {
-            picker.ThreeTapped();
-            var values = new List<int>();
-            picker.PowerupValueSelected += values.Add;
-            picker.SixTapped();
-            Assert.Equal([6], values);
-            Assert.Equal(["ButtonTap", "ButtonTap"], sounds);
-        }
-        finally
-        {
-            TableSound.Requested -= Heard;
-        }
+        using var sounds = new TableSoundRecorder();
+        picker.ThreeTapped();
+        var values = new List<int>();
+        picker.PowerupValueSelected += values.Add;
+        picker.SixTapped();
+        Assert.Equal([6], values);
+        Assert.Equal(["ButtonTap", "ButtonTap"], sounds.Played);
     }
 }

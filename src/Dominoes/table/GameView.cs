@@ -52,6 +52,9 @@ public class GameView : Component, IBeginDragHandler, IDragHandler, IEndDragHand
     public PowerupSelector? powerupSelector;
     public GameSpeed speed = GameSpeed.Normal;
 
+    /// <summary>Takes <see cref="speed"/> from the stored speed setting as each animation starts (set by the table's template).</summary>
+    public bool followSpeedSetting;
+
     public DominoBoard? board;
     public bool touchEnabled;
     public bool isPointerPressed;
@@ -338,6 +341,7 @@ public class GameView : Component, IBeginDragHandler, IDragHandler, IEndDragHand
     {
         HideWaitingIndicators();
         touchEnabled = false;
+        if (followSpeedSetting) speed = SettingsAccessLayer.GetSpeed();
         switch (move)
         {
             case DealMove { Dominoes: not null } deal when move.MoveType == MoveType.Deal: StartCoroutine(ApplyDealMove(deal)); break;
@@ -489,7 +493,7 @@ public class GameView : Component, IBeginDragHandler, IDragHandler, IEndDragHand
     protected IEnumerator ApplyPassMove(PassMove move)
     {
         ClearAllHighlights();
-        TableSound.Play("PlayerPass");
+        SoundManager.PlaySound(Sounds.PlayerPass);
         At(passNotifications, (int)move.Player)?.SetActive(true);
         yield return new WaitForSeconds(StepTime);
         SignalMoveCompleted();
@@ -506,6 +510,7 @@ public class GameView : Component, IBeginDragHandler, IDragHandler, IEndDragHand
     {
         ClearAllHighlights();
         HideWaitingIndicators();
+        if (followSpeedSetting) speed = SettingsAccessLayer.GetSpeed();
         foreach (var hand in playerHands) hand.RevealTiles(true);
         StartCoroutine(ApplyEndHandMove());
     }
@@ -525,12 +530,12 @@ public class GameView : Component, IBeginDragHandler, IDragHandler, IEndDragHand
                     if (total > best) (winner, best) = (i, total);
                 }
             At(dominoNotifications, winner)?.SetActive(true);
-            TableSound.Play("DominoAlert");
+            SoundManager.PlaySound(Sounds.DominoAlert);
         }
         else
         {
             blockedNotification?.SetActive(true);
-            TableSound.Play("Blocked");
+            SoundManager.PlaySound(Sounds.Blocked);
         }
         yield return new WaitForSeconds(step);
         if (last is not null)

@@ -29,10 +29,15 @@ public static class GameViewTemplate
             var scaler = root.AddComponent<CanvasScaler>();
             scaler.referenceResolution = ReferenceResolution;
             scaler.matchWidthOrHeight = 1f;
-            var background = TableTemplates.Fill(root, "Background");
+            // The blurred backdrop fills whatever the square felt leaves uncovered on a very wide window.
+            var backdrop = TableTemplates.Element(root, "Backdrop", new Vector2(1920, 1920));
+            var backdropImage = TableTemplates.AddImage(TableTemplates.Fill(backdrop, "Image"), null, Color.white);
+            backdrop.AddComponent<ThemeBackdrop>().backgroundImage = backdropImage;
+            // The felt is square: its middle band is the landscape table at any aspect.
+            var background = TableTemplates.Element(root, "Background", new Vector2(1920, 1920));
             var theme = root.AddComponent<ThemeManager>();
             theme.position = ThemePosition.Game;
-            theme.backgroundImage = TableTemplates.AddImage(background, null, new Color(0.07f, 0.32f, 0.2f));
+            theme.backgroundImage = TableTemplates.AddImage(background, null, Color.white);
             theme.backgroundPrefabs = TableTemplates.Fill(root, "BackgroundEffects");
             var factory = new SceneObject("DominoFactory", root).AddComponent<DominoFactory>();
             factory.dominoTemplate = TableTemplates.Domino;
@@ -40,7 +45,12 @@ public static class GameViewTemplate
             BuildGameView(TableTemplates.Fill(root, "GameView"));
             theme.foregroundPrefabs = TableTemplates.Fill(root, "ForegroundEffects");
         }).Instantiate(parent);
-        return canvasObject.GetComponentInChildren<GameView>()!;
+        var view = canvasObject.GetComponentInChildren<GameView>()!;
+        // Without the theme's felt packaged the table is still green.
+        if (canvasObject.GetComponent<ThemeManager>()?.backgroundImage is { sprite: null } felt) felt.color = new Color(0.07f, 0.32f, 0.2f);
+        // After an orientation change the views move to their places again.
+        UIManager.sharedManager?.LayoutUpdated.AddListener(view.OnLayoutUpdated);
+        return view;
     }
 
     private static Text AddText(SceneObject o, string text, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, FontStyle style = FontStyle.Normal)
@@ -76,6 +86,7 @@ public static class GameViewTemplate
         var area = TableTemplates.AddImage(root, null, Color.clear, raycast: true);
         area.raycastTarget = true;
         var view = root.AddComponent<GameView>();
+        view.followSpeedSetting = true;
 
         var surface = TableTemplates.Fill(root, "PlaySurface");
         view.playSurface = surface;
@@ -98,30 +109,30 @@ public static class GameViewTemplate
         view.dealLocation = TableTemplates.Element(surface, "DealLocation", new Vector2(10, 10), new Vector2(0, 20));
         view.referencePositions = TableTemplates.Element(root, "ReferencePositions", new Vector2(10, 10));
 
-        var boneyard = TableTemplates.Element(surface, "Boneyard", new Vector2(170, 210), new Vector2(-790, 20));
+        var boneyard = TableTemplates.Element(surface, "Boneyard", new Vector2(140, 200), new Vector2(-775, 20));
         view.boneyardTransform = boneyard;
         var pileArt = TableArt.Sprite("boneyard");
-        var pile = TableTemplates.Element(boneyard, "Pile", new Vector2(170, 170), new Vector2(0, 20));
+        var pile = TableTemplates.Element(boneyard, "Pile", new Vector2(140, 140), new Vector2(0, 24));
         TableTemplates.AddImage(pile, pileArt, pileArt is null ? PanelColor : Color.white);
         if (pileArt is null) pile.AddComponent<TableThemedImage>().element = "domino-Back";
         var count = Panel(boneyard, "CountBox", new Vector2(96, 56), new Vector2(0, -78), "score-box", PanelColor);
         view.quantityLabel = AddText(TableTemplates.Fill(count, "Count"), "0", 32, Cream, style: FontStyle.Bold);
 
-        var lineScore = Hidden(Panel(root, "LineScore", new Vector2(180, 124), new Vector2(770, 440), "score-box", PanelColor));
+        var lineScore = Hidden(Panel(root, "LineScore", new Vector2(180, 124), new Vector2(750, 440), "score-box", PanelColor));
         AddText(TableTemplates.Element(lineScore, "Title", new Vector2(160, 30), new Vector2(0, 28)), "Count", 22, Gold);
         view.lineScoreLabel = AddText(TableTemplates.Element(lineScore, "Value", new Vector2(160, 60), new Vector2(0, -14)), "0", 44, Cream, style: FontStyle.Bold);
         view.allScoreTransform = lineScore;
 
-        var localPanel = SeatPanel(root, "LocalPlayer", new Vector2(-720, -440), timer: true);
-        var otherPanel = SeatPanel(root, "OpponentPlayer", new Vector2(-720, 460), timer: false);
+        var localPanel = SeatPanel(root, "LocalPlayer", new Vector2(-680, -440), timer: true);
+        var otherPanel = SeatPanel(root, "OpponentPlayer", new Vector2(-680, 460), timer: false);
         view.playerInfo = [localPanel, otherPanel];
 
-        var localBadge = Badge(root, "LocalScoreBadge", new Vector2(-720, -330), 46, "badge-score", Color.black);
-        var otherBadge = Badge(root, "OpponentScoreBadge", new Vector2(-720, 350), 46, "badge-score", Color.black);
+        var localBadge = Badge(root, "LocalScoreBadge", new Vector2(-680, -330), 46, "badge-score", Color.black);
+        var otherBadge = Badge(root, "OpponentScoreBadge", new Vector2(-680, 350), 46, "badge-score", Color.black);
         view.playerScores = [localBadge.gameObject.parent, otherBadge.gameObject.parent];
         view.playerAddScores = [localBadge, otherBadge];
-        var localBonus = Badge(root, "LocalBonusBadge", new Vector2(-530, -330), 30, "badge-bonus", Cream);
-        var otherBonus = Badge(root, "OpponentBonusBadge", new Vector2(-530, 350), 30, "badge-bonus", Cream);
+        var localBonus = Badge(root, "LocalBonusBadge", new Vector2(-490, -330), 30, "badge-bonus", Cream);
+        var otherBonus = Badge(root, "OpponentBonusBadge", new Vector2(-490, 350), 30, "badge-bonus", Cream);
         localBonus.text = otherBonus.text = "+10 Bonus";
         view.bonusScores = [localBonus.gameObject.parent, otherBonus.gameObject.parent];
         view.playerBonusScores = [localBonus, otherBonus];

@@ -67,7 +67,7 @@ public class PowerupSelector : Component
 
     private void Tapped(int value)
     {
-        TableSound.Play("ButtonTap");
+        SoundManager.PlaySound(Sounds.ButtonTap);
         PowerupValueSelected?.Invoke(value);
     }
 }

@@ -57,6 +57,8 @@ public static class TableTemplates
     {
         root.transform.sizeDelta = TileSize;
         var view = root.AddComponent<DominoController>();
+        // Tiles that cannot be played now are shaded rather than see-through, so the felt does not show through.
+        view.disabledColor = new Color(0.62f, 0.62f, 0.6f, 1f);
         if (TableArt.Sprite("domino-shadow") is { } shadow)
         {
             var shade = Element(root, "Shadow", TileSize * 1.08f, new Vector2(3, -5));
