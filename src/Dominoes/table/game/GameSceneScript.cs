@@ -69,7 +69,7 @@ public class GameSceneScript : Component
             gameView.GameViewShowHandSummary += OnShowHandSummary;
             gameView.MoveHandler += MakeMove;
             gameView.GameViewPowerupCancelled += CancelButtonTapped;
-            gameView.GameViewPowerupSelected += OnPowerupSelected;
+            gameView.GameViewPowerupSelected += PowerupMoveSelected;
             gameView.speed = SettingsAccessLayer.GetSpeed();
         }
 
@@ -593,7 +593,7 @@ public class GameSceneScript : Component
     }
 
     /// <summary>The placed power tile with its picked value: one power domino is spent and the move made.</summary>
-    private void OnPowerupSelected(PlayMove move)
+    public void PowerupMoveSelected(PlayMove move)
     {
         cancelButton?.SetActive(false);
         isPowerupEnabled = false;
@@ -623,7 +623,7 @@ public class GameSceneScript : Component
             CurrencyManager.AddPowerDominoes(2, true);
             var move = board.GetTutorialPowerupMove(value);
             gameView.ApplyPowerupMove(move);
-            if (dialog.GetComponent<Bump>() is { } bump) bump.TriggerBumpOut();
+            if (dialog.gameObject.GetComponentInChildren<Bump>() is { } bump) bump.TriggerBumpOut();
             else dialog.BumpOutComplete();
         };
         dialog.AlertDone += () =>

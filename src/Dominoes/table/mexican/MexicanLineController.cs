@@ -106,7 +106,7 @@ public class MexicanLineController : DominoLineController
     /// <summary>The row's target when the point is over it; otherwise every target goes back to rest.</summary>
     public override DominoHighlight? CheckDragHighlights(DominoController domino, Vector3 location)
     {
-        if (highlights.Count > 0 && highlights[0].ComputeFrame().ContainsPoint(new Vector2(location.X, location.Y))) return highlights[0];
+        if (highlights.Count > 0 && DrawnFrame(highlights[0].gameObject).ContainsPoint(new Vector2(location.X, location.Y))) return highlights[0];
         DisableHighlights();
         foreach (var h in highlights) SetAlpha(h, RestAlpha);
         return null;
@@ -128,7 +128,23 @@ public class MexicanLineController : DominoLineController
         group.alpha = alpha;
     }
 
-    private float FirstWidth => dominoes.Count > 0 ? (float)dominoes[0].ComputeFrame().width : 0f;
+    /// <summary>The first tile's width as drawn: its frame at the row's scale.</summary>
+    private float FirstWidth => dominoes.Count > 0 ? (float)dominoes[0].ComputeFrame().width * MathF.Abs(dominoes[0].transform.localScale.X) : 0f;
+
+    /// <summary>
+    /// An element's frame as it is drawn: its size at its scale, turned with it when it lies across, around its
+    /// local position. A row's target is a tile-shaped picture turned and scaled onto the row, so its bare
+    /// rectangle would not be where it shows.
+    /// </summary>
+    public static Rectangle DrawnFrame(SceneObject element)
+    {
+        var t = element.transform;
+        float w = t.rect.width * MathF.Abs(t.localScale.X), h = t.rect.height * MathF.Abs(t.localScale.Y);
+        float angle = MathF.Abs(t.localEulerAngles.Z % 180f);
+        if (angle > 45f && angle < 135f) (w, h) = (h, w);
+        var p = t.localPosition;
+        return new Rectangle(p.X - w * 0.5, p.Y - h * 0.5, w, h);
+    }
 
     private Vector3 HighlightPosition()
     {

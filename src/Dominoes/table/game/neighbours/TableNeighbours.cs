@@ -5,6 +5,7 @@ public static class TableNeighbours
 {
     private static ITableNeighbours current = NeutralTableNeighbours.Instance;
 
+    [System.Diagnostics.CodeAnalysis.AllowNull]
     public static ITableNeighbours Current
     {
         get => current;
