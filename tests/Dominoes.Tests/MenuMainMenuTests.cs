@@ -4,9 +4,6 @@ namespace Dominoes.Tests;
 
 public class MenuMainMenuTests
 {
-    /// <summary>A resume-or-new alert without its close animation: a choice is reported at once.</summary>
-    private static readonly Template PlainResumeAlert = new("GameInProgressAlert", root => root.AddComponent<GameInProgressAlert>());
-
     private static void RunUntilLoaded(MenuTestHost t, string scene) =>
         Assert.True(t.Host.RunUntil(() => Scenes.ActiveScene == scene, 3f), $"{scene} was not loaded; the scene is {Scenes.ActiveScene}");
 
@@ -113,17 +110,16 @@ public class MenuMainMenuTests
     {
         using var t = new MenuTestHost();
         var menu = t.LaunchReturning();
-        menu.gameInProgressPrefab = PlainResumeAlert;
         if (saved is { } stage) MenuTestHost.SaveGame(GameMode.Cross, stage);
         menu.GameModeSelected(mode);
         t.Host.Step(2);
         GameAccessLayer.loadSavedGame = true;
 
         t.Page<DifficultyOptions>().cards[(int)Difficulty.Medium].CardTapped();
-        t.Host.Step();
+        t.Host.Step(15);
         var alert = t.Host.Find<GameInProgressAlert>();
         Assert.Equal(asks, alert is not null);
-        alert?.NewGameSelected();
+        if (alert is not null) t.Tap(alert.gameObject, "Panel/NewGame");
 
         RunUntilLoaded(t, scene);
         Assert.False(GameAccessLayer.loadSavedGame);
@@ -137,15 +133,14 @@ public class MenuMainMenuTests
     {
         using var t = new MenuTestHost();
         var menu = t.LaunchReturning();
-        menu.gameInProgressPrefab = PlainResumeAlert;
         MenuTestHost.SaveGame(saved);
         menu.GameModeSelected(GameMode.Block);
         t.Host.Step(2);
         GameAccessLayer.loadSavedGame = false;
 
         t.Page<DifficultyOptions>().cards[0].CardTapped();
-        t.Host.Step();
-        t.Host.Find<GameInProgressAlert>()!.ResumeSelected();
+        t.Host.Step(15);
+        t.Tap(t.Host.Find<GameInProgressAlert>()!.gameObject, "Panel/Resume");
 
         RunUntilLoaded(t, scene);
         Assert.True(GameAccessLayer.loadSavedGame);
@@ -235,14 +230,16 @@ public class MenuMainMenuTests
     {
         using var t = new MenuTestHost();
         var menu = t.LaunchReturning();
-        menu.sideMenuPrefab = new Template("GameMenuScene", root => root.AddComponent<GameMenuScene>());
 
         t.Host.Key(Key.Escape);
-        t.Host.Step();
-        Assert.Single(t.Host.FindAll<GameMenuScene>());
+        t.Host.Step(15);
+        var side = t.Host.FindAll<GameMenuScene>();
+        Assert.Single(side);
+        // The main menu's side menu has no game to return from or forfeit.
+        Assert.False(side[0].mainMenuButton!.activeInHierarchy);
         menu.MenuButtonSelected();
         t.Host.Key(Key.Escape);
-        t.Host.Step(2);
+        t.Host.Step(20);
         // The second press closed the open menu rather than opening another.
         Assert.Empty(t.Host.FindAll<GameMenuScene>());
     }
@@ -252,15 +249,10 @@ public class MenuMainMenuTests
     {
         using var t = new MenuTestHost();
         var menu = t.LaunchReturning();
-        menu.sideMenuPrefab = new Template("GameMenuScene", root =>
-        {
-            var side = root.AddComponent<GameMenuScene>();
-            side.statisticsTemplate = StatisticsDialogTemplate.Template;
-        });
         menu.MenuButtonSelected();
-        t.Host.Step();
-        t.Host.Find<GameMenuScene>()!.StatisticsTapped();
-        t.Host.Step(3);
+        t.Host.Step(15);
+        t.Tap(t.Host.Find<GameMenuScene>()!.gameObject, "Panel/Statistics");
+        t.Host.Step(15);
         Assert.NotNull(t.Host.Find<StatisticsDialog>());
 
         t.Host.Key(Key.Escape);

@@ -91,9 +91,9 @@ public class MenuStatisticsTests
         var dialog = Open<StatisticsDialog>(t, StatisticsDialogTemplate.Template);
         int done = 0;
         dialog.DialogDone += () => done++;
-        t.Host.Key(Key.Escape);
-        Assert.Equal(1, done);
         t.Tap(dialog.gameObject, "Panel/Close");
+        Assert.Equal(1, done);
+        t.Host.Key(Key.Escape);
         Assert.Equal(2, done);
     }
 

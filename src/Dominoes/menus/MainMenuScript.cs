@@ -264,7 +264,14 @@ public partial class MainMenuScript : Component
         openDialogs.RemoveAll(static o => o.IsDestroyed);
         if (openDialogs.Exists(static o => o.GetComponent<GameMenuScene>() is not null)) return;
         SoundManager.PlaySound(Sounds.ButtonTap);
-        OpenAlert<GameMenuScene>(sideMenuPrefab, menu => menu.DialogDone += () => CloseDialog(menu.gameObject));
+        OpenAlert<GameMenuScene>(sideMenuPrefab, menu =>
+        {
+            // Outside a game there is nothing to return from or forfeit, and no game to describe.
+            menu.mainMenuButton?.SetActive(false);
+            menu.gameObject.Find("Panel/Forfeit")?.SetActive(false);
+            menu.gameObject.Find("Panel/Game")?.SetActive(false);
+            menu.DialogDone += () => CloseDialog(menu.gameObject);
+        });
     }
 
     public void ThemesSelected()

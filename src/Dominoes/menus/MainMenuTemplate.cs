@@ -42,6 +42,8 @@ public static class MainMenuTemplate
         menu.offlinePrefab = MenuPageTemplates.Offline;
         menu.difficultyLandscapePrefab = MenuPageTemplates.DifficultyLandscape;
         menu.difficultyPortraitPrefab = MenuPageTemplates.DifficultyPortrait;
+        menu.sideMenuPrefab = TableDialogTemplates.GameMenu;
+        menu.gameInProgressPrefab = TableDialogTemplates.GameInProgress;
         menu.dailyBonusPrefab = DailyBonusAlertTemplate.Template;
         menu.onlinePrefab = OnlineMenuTemplates.OnlinePage;
         menu.onlineSlotIntroPrefab = OnlineMenuTemplates.SlotIntro;
