@@ -83,6 +83,7 @@ public sealed class MenuScreenshotTests : IDisposable
             StatisticsDialogTemplate.Template.Instantiate(menu.gameObject);
         });
         Shoot("menu-rules", menu => InstructionsDialogTemplate.Template.Instantiate(menu.gameObject));
+        Shoot("menu-daily-bonus", menu => DailyBonusAlertTemplate.Template.Instantiate(menu.gameObject));
     }
 
     /// <summary>Distinct colours on a coarse grid of the picture.</summary>

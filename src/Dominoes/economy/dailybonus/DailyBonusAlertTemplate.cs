@@ -15,11 +15,9 @@ public static class DailyBonusAlertTemplate
         pop.bumpOutComplete.AddListener(alert.DismissAnimationDone);
 
         // Tapping the dimmed backdrop closes the dialog too, when closing is allowed.
-        var shade = root.Find("Shade")!;
-        shade.GetComponent<Image>()!.raycastTarget = true;
-        alert.fadeButton = shade.AddComponent<Button>();
-        alert.fadeButton.targetGraphic = shade.GetComponent<Image>();
-        alert.fadeButton.colors = new ColorBlock { normalColor = Color.white, pressedColor = Color.white, disabledColor = Color.white, colorMultiplier = 1f };
+        var outside = MenuKit.Fill(root.Find("Shade")!, "Outside");
+        alert.fadeButton = outside.AddComponent<Button>();
+        alert.fadeButton.targetGraphic = MenuKit.Catcher(outside);
         alert.fadeButton.onClick.AddListener(alert.ContinueButtonTapped);
         alert.doneButton = MenuKit.RoundButton(panel, "Done", "close", "red", 96, new Vector2(570, 390), alert.ContinueButtonTapped);
 
@@ -41,8 +39,8 @@ public static class DailyBonusAlertTemplate
         MenuKit.Avatar(avatar, out node.playerImage);
         node.nameLabel = MenuKit.Label(header, "Name", "", 30, MenuKit.Cream, new Vector2(330, 44), new Vector2(-250, 18), TextAnchor.MiddleLeft, bold: true);
         node.levelLabel = MenuKit.Label(header, "Level", "", 24, MenuKit.GoldLight, new Vector2(330, 36), new Vector2(-250, -22), TextAnchor.MiddleLeft);
-        (node.currencyElement, node.currencyLabel) = Balance(header, "Coins", "coin", new Vector2(170, 0), node.CurrencyButtonTapped);
-        (node.chipsElement, node.chipsLabel) = Balance(header, "Chips", "chip", new Vector2(440, 0), node.ChipsButtonTapped);
+        (node.currencyElement, node.currencyLabel) = Balance(header, "Coins", "coin", new Vector2(140, 0), node.CurrencyButtonTapped);
+        (node.chipsElement, node.chipsLabel) = Balance(header, "Chips", "chip", new Vector2(405, 0), node.ChipsButtonTapped);
     }
 
     private static (SceneObject element, Text label) Balance(SceneObject parent, string name, string icon, Vector2 position, Action onPlus)
@@ -57,7 +55,7 @@ public static class DailyBonusAlertTemplate
 
     private static void BuildMachine(SceneObject panel, DailyBonusAlert alert)
     {
-        var machineObject = MenuKit.Node(panel, "SlotMachine", new Vector2(760, 560), new Vector2(-160, -90));
+        var machineObject = MenuKit.Node(panel, "SlotMachine", new Vector2(760, 560), new Vector2(-180, -90));
         var machine = machineObject.AddComponent<SlotMachineController>();
         alert.slotMachine = machine;
         var reels = MenuKit.Inset(machineObject, "Reels", new Vector2(700, 280), new Vector2(0, 110));
@@ -86,7 +84,7 @@ public static class DailyBonusAlertTemplate
 
     private static void BuildLegend(SceneObject panel, DailyBonusAlert alert)
     {
-        var legend = MenuKit.Inset(panel, "Prizes", new Vector2(340, 540), new Vector2(420, -90));
+        var legend = MenuKit.Inset(panel, "Prizes", new Vector2(320, 520), new Vector2(370, -85));
         MenuKit.Label(legend, "Title", "Prizes", 34, MenuKit.GoldLight, new Vector2(300, 50), new Vector2(0, 225), bold: true);
         (string icon, string size)[] rows = [("chip", "Small"), ("chip", "Medium"), ("chip", "Large"), ("coin", "Small"), ("coin", "Medium"), ("power-domino", "Small")];
         var labels = new Text[rows.Length];
@@ -95,7 +93,7 @@ public static class DailyBonusAlertTemplate
             float y = 150 - i * 68;
             MenuKit.Icon(legend, rows[i].icon + i, rows[i].icon, 54, new Vector2(-110, y), Color.white);
             MenuKit.Label(legend, "Size" + i, rows[i].size, 24, MenuKit.Cream, new Vector2(120, 40), new Vector2(-10, y), TextAnchor.MiddleLeft);
-            labels[i] = MenuKit.Label(legend, "Amount" + i, "-", 30, MenuKit.Score, new Vector2(100, 44), new Vector2(100, y), TextAnchor.MiddleRight, bold: true);
+            labels[i] = MenuKit.Label(legend, "Amount" + i, "-", 30, MenuKit.Score, new Vector2(90, 44), new Vector2(90, y), TextAnchor.MiddleRight, bold: true);
         }
         alert.smallChipLabel = labels[0];
         alert.mediumChipLabel = labels[1];
