@@ -85,6 +85,12 @@ public class PlayHeaderTests
         Assert.Equal("4", label.text);
         CurrencyManager.SpendPowerDominoes(1, false);
         Assert.Equal("3", label.text);
+        label.gameObject.SetActive(false);
+        CurrencyManager.AddPowerDominoes(2, false);
+        label.gameObject.SetActive(true);
+        Assert.Equal("5", label.text);
+        CurrencyManager.SpendPowerDominoes(1, false);
+        Assert.Equal("4", label.text);
     }
 
     [Theory]

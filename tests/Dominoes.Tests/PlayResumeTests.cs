@@ -79,6 +79,20 @@ public sealed class PlayResumeTests : IDisposable
         Assert.True(second.TakeUserTurn());
     }
 
+    [Fact]
+    public void A_saved_game_opened_on_the_wrong_table_is_handed_to_the_right_one()
+    {
+        using var table = new PlayTable();
+        var board = PlayBoards.Mexican([[(12, 5)], [], [], [(12, 3)]], [(5, 7), (8, 9)]);
+        StorageManager.SaveGame(board);
+        GameAccessLayer.UpdateCurrentGame(GameType.Single);
+        Scenes.Load(GameScenes.GameScene);
+
+        Assert.True(table.Host.RunUntil(() => Scenes.ActiveScene == GameScenes.MexicanTrainScene && table.Host.Find<GameSceneScript>()?.board is not null, 5f));
+        Assert.Same(board, table.Board);
+        Assert.IsType<MexicanGameView>(table.View);
+    }
+
     /// <summary>The planning rows as the player sees them: each row's tiles and how each is turned.</summary>
     private static string RowsShown(GameView view) => view is MexicanGameView mexican
         ? string.Join("|", ((MexicanHandController)mexican.playerHands[0]).lines.Select(l => string.Join(",", l.dominoes.Select(d => d.Tile.UniqueId + "/" + d.Tile.Orientation))))

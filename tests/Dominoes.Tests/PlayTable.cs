@@ -27,6 +27,8 @@ internal sealed class PlayTable : IDisposable
         random = new Random(seed);
         Host = new HeadlessHost(1280, 720, dataRoot);
         GameServices.Reset();
+        // Other tests may have read the level table from a fixture folder; this run reads the packaged one.
+        PlayerManager.m_levels = null;
         TableNeighbours.Current = null;
         GameAccessLayer.shared = null;
         GameAccessLayer.loadSavedGame = true;

@@ -56,9 +56,9 @@ public static class TableDialogTemplates
         var header = Element(panel, "PlayerInfo", new Vector2(900, 180), new Vector2(0, 170));
         screen.playerInfo = PlayerInfoNodeTemplate.Build(header, animatedUpdates: true, applyUpdatesAutomatically: false);
 
-        var winnings = Element(panel, "Winnings", new Vector2(900, 200), new Vector2(0, -40));
+        var winnings = Element(panel, "Winnings", new Vector2(900, 240), new Vector2(0, -60));
         screen.winningsTransform = winnings;
-        var xpRow = Element(winnings, "Experience", new Vector2(420, 100), new Vector2(-220, 0));
+        var xpRow = Element(winnings, "Experience", new Vector2(460, 100), new Vector2(0, 55));
         Picture(xpRow, Art("Dialogs/dialog-inset"), new Color(0, 0, 0, 0.3f), sliced: true);
         Icon(xpRow, "Icon", "Icons/xp", new Vector2(76, 76), new Vector2(-150, 0), Gold);
         Label(xpRow, "Title", "XP", 34, GoldLight, new Vector2(90, 60), new Vector2(-70, 0), bold: true);
@@ -69,13 +69,13 @@ public static class TableDialogTemplates
         effect.SetActive(false);
         screen.doubleXpEffect = effect;
 
-        var chips = Element(winnings, "Chips", new Vector2(420, 100), new Vector2(220, 0));
+        var chips = Element(winnings, "Chips", new Vector2(460, 100), new Vector2(0, -65));
         Picture(chips, Art("Dialogs/dialog-inset"), new Color(0, 0, 0, 0.3f), sliced: true);
         Icon(chips, "Icon", "Icons/chip", new Vector2(76, 76), new Vector2(-150, 0), ButtonColors["blue"]);
         screen.chipsLabel = Label(chips, "Value", "", 56, Cream, new Vector2(280, 90), new Vector2(40, 0), TextAnchor.MiddleLeft, bold: true);
         screen.chipsTransform = chips;
 
-        var video = Button(panel, "Video", "Double XP", "gold", new Vector2(400, 110), new Vector2(-230, -250), screen.VideoButtonTapped);
+        var video = Button(panel, "Video", "Double XP", "gold", new Vector2(400, 110), new Vector2(0, -260), screen.VideoButtonTapped);
         Icon(video.gameObject, "Icon", "Icons/video", new Vector2(64, 64), new Vector2(-150, 4), Color.white);
         screen.videoButton = video.gameObject;
         screen.continueButton = Button(panel, "Continue", "Continue", "green", new Vector2(400, 120), new Vector2(0, -370), screen.ContinueTapped).gameObject;

@@ -304,14 +304,12 @@ public class GameSceneScript : Component
         moveTimeActive = true;
     }
 
-    private void MoveAnimationCompleted()
+    /// <summary>The view's move-completed handler: the view is idle again and the loop reads the stage.</summary>
+    public void MoveAnimationCompleted()
     {
         moveInProgress = false;
         ApplyCurrentStage();
     }
-
-    /// <summary>The view's move-completed handler, for scene bindings.</summary>
-    public void MoveAnimationCompletedTapped() => MoveAnimationCompleted();
 
     private void OnShowHandSummary()
     {

@@ -14,15 +14,16 @@ public static class GameSceneTemplate
     public static void Build() => SceneKit.Build(GameScenes.GameScene, root =>
     {
         GameViewTemplate.BuildTable(root);
-        // The scene is built inactive, so the view is looked up among inactive objects too.
-        BuildControls(root, root.GetComponentInChildren<GameView>(includeInactive: true)!);
+        // The scene is built inactive, so the view is looked up among inactive objects too. The menu button keeps
+        // to the right edge, clear of the line's score box in the top corner.
+        BuildControls(root, root.GetComponentInChildren<GameView>(includeInactive: true)!, new Vector2(880, 300));
     });
 
     /// <summary>
     /// The controls canvas over a table and the scene's shared objects: the event system and the scene manager,
     /// whose layout event the view follows. Answers the controller.
     /// </summary>
-    public static GameSceneScript BuildControls(SceneObject root, GameView view)
+    public static GameSceneScript BuildControls(SceneObject root, GameView view, Vector2 menuPosition)
     {
         new SceneObject("EventSystem", root).AddComponent<EventSystem>();
 
@@ -34,7 +35,7 @@ public static class GameSceneTemplate
         scaler.matchWidthOrHeight = 1f;
 
         var controls = Fill(hud, "Buttons");
-        var menu = RoundButton(controls, "Menu", "menu", "navy", 110, new Vector2(880, 470), null).button;
+        var menu = RoundButton(controls, "Menu", "menu", "navy", 110, menuPosition, null).button;
 
         var pass = Button(controls, "Pass", "Pass", "red", new Vector2(250, 100), new Vector2(780, -300), null);
         Icon(pass.gameObject, "Icon", "Icons/pass", new Vector2(56, 56), new Vector2(-80, 4), Color.white);

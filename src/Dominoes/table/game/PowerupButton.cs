@@ -8,13 +8,21 @@ public class PowerupButton : Component
 {
     public Text? countLabel;
 
+    private bool started;
+
     protected override void Start()
     {
+        started = true;
         Refresh();
         NotificationManager.AddObserver(CurrencyManager.PowerupBalanceUpdatedNotification, PowerupBalanceUpdated);
     }
 
-    protected override void OnEnable() => Refresh();
+    // Disabling drops the subscription, so enabling again takes it up again: a label shown again keeps following.
+    protected override void OnEnable()
+    {
+        Refresh();
+        if (started) NotificationManager.AddObserver(CurrencyManager.PowerupBalanceUpdatedNotification, PowerupBalanceUpdated);
+    }
 
     protected override void OnDisable() => NotificationManager.RemoveObserver(this);
 

@@ -12,10 +12,10 @@ namespace Dominoes;
 public static class MexicanTrainSceneTemplate
 {
     public const int Seats = 3;
-    public const float TrainScale = 0.5f;
-    public const float TrainSpacing = 84f;
-    public const float RowScale = 0.45f;
-    public const float RowSpacing = 76f;
+    public const float TrainScale = 0.58f;
+    public const float TrainSpacing = 96f;
+    public const float RowScale = 0.5f;
+    public const float RowSpacing = 84f;
 
     /// <summary>Lane heights of the trains of seats 0, 1, 2 and of the public train.</summary>
     public static readonly float[] TrainY = [280, 140, 0, -140];
@@ -37,7 +37,7 @@ public static class MexicanTrainSceneTemplate
     public static void Build() => SceneKit.Build(GameScenes.MexicanTrainScene, root =>
     {
         var view = BuildTable(root);
-        GameSceneTemplate.BuildControls(root, view);
+        GameSceneTemplate.BuildControls(root, view, new Vector2(880, 478));
     });
 
     public static MexicanGameView BuildTable(SceneObject parent)
@@ -48,10 +48,14 @@ public static class MexicanTrainSceneTemplate
             var scaler = root.AddComponent<CanvasScaler>();
             scaler.referenceResolution = GameViewTemplate.ReferenceResolution;
             scaler.matchWidthOrHeight = 1f;
-            var background = Fill(root, "Background");
+            // As on the standard table: the square felt over a blurred backdrop for very wide windows.
+            var backdrop = Element(root, "Backdrop", new Vector2(1920, 1920));
+            var backdropImage = TableTemplates.AddImage(Fill(backdrop, "Image"), null, Color.white);
+            backdrop.AddComponent<ThemeBackdrop>().backgroundImage = backdropImage;
+            var background = Element(root, "Background", new Vector2(1920, 1920));
             var theme = root.AddComponent<ThemeManager>();
             theme.position = ThemePosition.Game;
-            theme.backgroundImage = TableTemplates.AddImage(background, null, new Color(0.07f, 0.32f, 0.2f));
+            theme.backgroundImage = TableTemplates.AddImage(background, null, Color.white);
             theme.backgroundPrefabs = Fill(root, "BackgroundEffects");
             var factory = new SceneObject("DominoFactory", root).AddComponent<DominoFactory>();
             factory.dominoTemplate = TableTemplates.Domino;
@@ -59,6 +63,8 @@ public static class MexicanTrainSceneTemplate
             BuildView(Fill(root, "GameView"));
             theme.foregroundPrefabs = Fill(root, "ForegroundEffects");
         }).Instantiate(parent);
+        // Without the theme's felt packaged the table is still green.
+        if (table.GetComponent<ThemeManager>()?.backgroundImage is { sprite: null } felt) felt.color = new Color(0.07f, 0.32f, 0.2f);
         return table.GetComponentInChildren<MexicanGameView>(includeInactive: true)!;
     }
 
@@ -115,9 +121,9 @@ public static class MexicanTrainSceneTemplate
         [
             SeatPanel(root, "LocalPlayer", new Vector2(-790, -462), timer: true),
             SeatPanel(root, "WestPlayer", new Vector2(-790, 478), timer: false),
-            SeatPanel(root, "EastPlayer", new Vector2(665, 478), timer: false),
+            SeatPanel(root, "EastPlayer", new Vector2(640, 478), timer: false),
         ];
-        Vector2[] badgeAt = [new(-790, -360), new(-790, 380), new(665, 380)];
+        Vector2[] badgeAt = [new(-790, -360), new(-790, 380), new(640, 380)];
         view.playerScores = new SceneObject?[Seats];
         view.playerAddScores = new Text?[Seats];
         view.bonusScores = new SceneObject?[Seats];

@@ -1,0 +1,189 @@
+using Dominoes.Engine;
+using Dominoes.Engine.Raylib;
+using Raylib = Raylib_cs.Raylib;
+
+namespace Dominoes.Desktop.Tests;
+
+/// <summary>
+/// Pictures of real games in the window: the table scene is played by the computer and a scripted user up to the
+/// moment wanted, then drawn and written next to the test assembly (TestArtifacts) for people to look at.
+/// </summary>
+public sealed class PlayScreenshotTests : IDisposable
+{
+    private const float Frame = 1f / 30f;
+    private readonly string data = Path.Combine(Path.GetTempPath(), $"dominoes-play-{Guid.NewGuid():N}");
+    private readonly Random random = new(5);
+
+    public PlayScreenshotTests()
+    {
+        Log.ToConsole = false;
+        AppPaths.UseRoot(data);
+        Preferences.Open();
+    }
+
+    public void Dispose()
+    {
+        GameServices.Reset();
+        TableNeighbours.Current = null;
+        AppPaths.UseRoot(null);
+        Preferences.Store = new PreferenceStore();
+        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+    }
+
+    private static string Artifact(string name) => Path.Combine(AppContext.BaseDirectory, "TestArtifacts", name + ".png");
+
+    /// <summary>The scenes and managers of a run, a guest profile, and the game the menus would hand to the table.</summary>
+    private static void StartGame(GameMode variant)
+    {
+        GameServices.Reset();
+        TableNeighbours.Current = null;
+        GameAccessLayer.shared = null;
+        GameAccessLayer.loadSavedGame = false;
+        GameAccessLayer.isFirstSession = false;
+        Scenes.Clear();
+        GameScenes.RegisterAll();
+        Scenes.Register(GameScenes.GameScene, GameSceneTemplate.Build);
+        Scenes.Register(GameScenes.MexicanTrainScene, MexicanTrainSceneTemplate.Build);
+        new Template("Managers", managers =>
+        {
+            managers.AddComponent<StorageManager>();
+            managers.AddComponent<PlayerManager>();
+        }).Instantiate();
+        CurrencyManager.Register();
+        PlayerManager.Initialize(null);
+        PlayerManager.CreateGuestProfile();
+        SettingsAccessLayer.UpdateGameSpeed(GameSpeed.Zippy);
+        var config = new GameConfiguration();
+        config.Type = GameType.Single;
+        config.Variant = variant;
+        config.Difficulty = Difficulty.Medium;
+        GameAccessLayer.UpdateCurrentGame(GameType.Single);
+        Scenes.Load(variant == GameMode.MexicanTrain ? GameScenes.MexicanTrainScene : GameScenes.GameScene);
+    }
+
+    private static GameSceneScript Table => World.Current.FindFirst<GameSceneScript>()!;
+
+    /// <summary>Runs frames, playing the user's seat with legal moves as the view offers them, until the condition holds.</summary>
+    private void PlayUntil(Func<GameSceneScript, bool> condition, float maxSeconds = 900f)
+    {
+        for (int i = 0; i < maxSeconds / Frame; i++)
+        {
+            var table = World.Current.FindFirst<GameSceneScript>();
+            if (table?.board is not null && condition(table)) return;
+            World.Current.RunFrame(Frame);
+            if (table?.board is not { } board || table.gameView is not { } view || table.hasGameOver) continue;
+            if (table.passbutton!.activeInHierarchy) table.PassButtonTapped();
+            else if (table.drawButton!.activeInHierarchy) table.DrawButtonTapped();
+            else if (view.touchEnabled && !table.moveInProgress && board.CurrentPlayerType == PlayerType.User
+                     && view.possibleMoves is { Count: > 0 } moves && !World.Current.FindAll<DominoController>().Exists(d => Tweener.IsTweening(d.transform)))
+                view.SendMove(moves[random.Next(moves.Count)]);
+        }
+        throw new Xunit.Sdk.XunitException("the game never reached the moment of the picture");
+    }
+
+    /// <summary>The user's turn in the play stage, with a number of tiles on the line or trains.</summary>
+    private static bool UsersTurnWith(GameSceneScript table, int laid) =>
+        !table.moveInProgress && table.gameView!.touchEnabled && table.gameView.possibleMoves is { Count: > 0 }
+        && table.board!.CurrentPlayerType == PlayerType.User && Laid(table.board) >= laid;
+
+    private static int Laid(DominoBoard board) => board is MexicanTrainBoard m
+        ? m.PlayerLines.Sum(l => l.Connections.Count + (l.CenterTile is null ? 0 : 1))
+        : board.PlayLine.Connections.Count + (board.PlayLine.CenterTile is null ? 0 : 1);
+
+    private static void Shoot(string name, Action playToMoment)
+    {
+        string file = Artifact(name);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.Delete(file);
+        var host = new WindowHost(new WindowOptions { Width = 1280, Height = 800, ScreenshotPath = file, Frames = 4, Audio = false });
+        Assert.Equal(0, host.Run(playToMoment));
+        Assert.True(File.Exists(file), "no screenshot was written");
+        Assert.True(DistinctColours(file) >= 12, "the picture is nearly blank");
+    }
+
+    [WindowFact]
+    public void A_mid_game_table()
+    {
+        GameSceneScript? table = null;
+        Shoot("play-mid-game", () =>
+        {
+            StartGame(GameMode.AllFives);
+            PlayUntil(t => UsersTurnWith(t, 9));
+            table = Table;
+        });
+        Assert.True(Laid(table!.board!) >= 9);
+    }
+
+    [WindowFact]
+    public void A_hand_summary()
+    {
+        Shoot("play-hand-summary", () =>
+        {
+            StartGame(GameMode.Draw);
+            // The summary runs while the board already waits for the next deal (or the game's end).
+            PlayUntil(t => t.moveInProgress && t.board!.ScoreCard.HandCount >= 1 && t.board.Stage is GameStage.Deal or GameStage.GameOver
+                           && !t.hasGameOver);
+            for (int i = 0; i < 24; i++) World.Current.RunFrame(Frame);
+        });
+    }
+
+    [WindowFact]
+    public void The_game_over_screen()
+    {
+        GameOverScene? screen = null;
+        Shoot("play-game-over", () =>
+        {
+            StartGame(GameMode.Block);
+            PlayUntil(t => t.hasGameOver);
+            screen = World.Current.FindFirst<GameOverScene>();
+            for (int i = 0; i < 300 && !(screen?.continueButton?.activeInHierarchy ?? false); i++)
+            {
+                World.Current.RunFrame(Frame);
+                if (World.Current.FindFirst<LevelUpAlert>() is { } alert) alert.ContinueSelected();
+            }
+        });
+        Assert.NotNull(screen);
+    }
+
+    [WindowFact]
+    public void A_mexican_train_table()
+    {
+        Shoot("play-mexican-train", () =>
+        {
+            StartGame(GameMode.MexicanTrain);
+            PlayUntil(t => UsersTurnWith(t, 12));
+            // A tile lined up in a planning row, as a player plans the next plays.
+            var view = (MexicanGameView)Table.gameView!;
+            var hand = (MexicanHandController)view.playerHands[0];
+            var mexican = (MexicanTrainBoard)Table.board!;
+            var tile = hand.dominoes[0];
+            mexican.MoveDominoToLine(PlayerId.One, mexican.PlayerHands[0].Tiles.First(t => t.IsSameTile(tile.Tile)), 0);
+            tile.Tile.Orientation = mexican.PlayerTrains[0].Lines[0].Tiles[^1].Orientation;
+            hand.Remove(tile);
+            hand.lines[0].AddDomino(tile, null, false);
+            hand.RearrangeDominoes(false);
+            for (int i = 0; i < 20; i++) World.Current.RunFrame(Frame);
+        });
+    }
+
+    /// <summary>Distinct colours on a coarse grid of the picture.</summary>
+    private static int DistinctColours(string file)
+    {
+        var image = Raylib.LoadImage(file);
+        try
+        {
+            var seen = new HashSet<(byte, byte, byte)>();
+            for (int y = 0; y < image.Height; y += Math.Max(1, image.Height / 40))
+                for (int x = 0; x < image.Width; x += Math.Max(1, image.Width / 40))
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    seen.Add((c.R, c.G, c.B));
+                }
+            return seen.Count;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
