@@ -58,10 +58,12 @@ public class PlayDialogTests
 
         menu.StatisticsTapped();
         table.Step(2);
+        table.Host.Find<StatisticsDialog>()!.DismissSelected();
         Assert.Equal(1, done);
         Assert.Null(table.Host.Find<StatisticsDialog>());
         menu.InstructionsTapped();
         table.Step(2);
+        table.Host.Find<InstructionsDialog>()!.DismissSelected();
         Assert.Equal(2, done);
 
         bool sounds = SettingsAccessLayer.GetPlaySounds();

@@ -4,7 +4,7 @@ namespace Dominoes;
 /// The backend manager's entry points as the game sees them while no backend is wired in: never signed in,
 /// and every sign-in request does nothing.
 /// </summary>
-public static class PlayFabManager
+public static partial class PlayFabManager
 {
     public static bool IsLoggedIn() => false;
 

@@ -6,7 +6,7 @@ namespace Dominoes;
 /// The analytics events the shell reports, handed to the analytics registered with <see cref="GameServices.Analytics"/>
 /// (which drops them until the game has a service). A failing service is logged and never reaches the caller.
 /// </summary>
-public static class AnalyticsManager
+public static partial class AnalyticsManager
 {
     public static void LogFTUEReachedWelcome() => Send(nameof(LogFTUEReachedWelcome), static a => a.LogFTUEReachedWelcome());
 

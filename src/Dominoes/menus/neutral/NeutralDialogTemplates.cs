@@ -2,10 +2,10 @@ using Dominoes.Engine;
 
 namespace Dominoes;
 
-/// <summary>The templates of the statistics and rules dialogs as they stand until the menus provide them.</summary>
+/// <summary>The templates of the statistics and rules dialogs that the in-game and side menus open.</summary>
 public static class NeutralDialogTemplates
 {
-    public static readonly Template Statistics = new("StatisticsDialog", root => root.AddComponent<StatisticsDialog>());
+    public static readonly Template Statistics = StatisticsDialogTemplate.Template;
 
-    public static readonly Template Instructions = new("InstructionsDialog", root => root.AddComponent<InstructionsDialog>());
+    public static readonly Template Instructions = InstructionsDialogTemplate.Template;
 }

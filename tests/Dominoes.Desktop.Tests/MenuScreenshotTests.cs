@@ -1,0 +1,109 @@
+using Dominoes.Engine;
+using Dominoes.Engine.Raylib;
+using Raylib = Raylib_cs.Raylib;
+
+namespace Dominoes.Desktop.Tests;
+
+/// <summary>
+/// The main menu drawn in the real window: the strip, the difficulty page and the statistics and rules dialogs, each
+/// kept as a picture under "screenshots" beside the tests.
+/// </summary>
+public sealed class MenuScreenshotTests : IDisposable
+{
+    private readonly string data = Path.Combine(Path.GetTempPath(), "dominoes-menu-window-" + Guid.NewGuid().ToString("N"));
+
+    private static string Shots => Path.Combine(AppContext.BaseDirectory, "screenshots");
+
+    public void Dispose()
+    {
+        AppPaths.UseRoot(null);
+        Preferences.Store = new PreferenceStore();
+        GameServices.Reset();
+        Scenes.Clear();
+        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+    }
+
+    /// <summary>Waits for the menu's first page, sets the scene up as the picture needs, then stays.</summary>
+    private sealed class Director : Component
+    {
+        public Action<MainMenuScript>? arrange;
+        private bool done;
+
+        protected override void Update()
+        {
+            if (done || SceneObject.FindObjectOfType<MainMenuScript>() is not { currentMenu: not null } menu) return;
+            done = true;
+            arrange?.Invoke(menu);
+        }
+    }
+
+    /// <summary>Runs a returning player's start-up in the window, arranges the menu, and writes the picture after the frames.</summary>
+    private string Shoot(string name, Action<MainMenuScript> arrange)
+    {
+        Directory.CreateDirectory(Shots);
+        string shot = Path.Combine(Shots, name + ".png");
+        if (File.Exists(shot)) File.Delete(shot);
+        AppPaths.UseRoot(data);
+        Preferences.Open();
+        Scenes.Clear();
+        GameScenes.RegisterAll();
+        Scenes.Register(GameScenes.MainMenu, MainMenuTemplate.Build);
+        var host = new WindowHost(new WindowOptions { Width = 1280, Height = 800, ScreenshotPath = shot, Frames = 75, Audio = false });
+        int code = host.Run(() =>
+        {
+            var director = new SceneObject("Director");
+            SceneObject.DontDestroyOnLoad(director);
+            director.AddComponent<Director>().arrange = arrange;
+            Scenes.Load(GameScenes.Launch);
+        });
+        Assert.Equal(0, code);
+        Assert.True(File.Exists(shot), $"no picture of {name}");
+        Assert.True(DistinctColours(shot) >= 40, $"the picture of {name} is nearly blank");
+        return shot;
+    }
+
+    [WindowFact]
+    public void TheMenuItsDifficultyPageAndItsDialogsAreDrawn()
+    {
+        // A player past the intro with a record in Draw and Cross owned.
+        Shoot("menu-first-run", _ => { });
+        Shoot("menu-strip", menu =>
+        {
+            StorageManager.SetLocalFlag(MainMenuScript.DisplayedMainFTUEFlag, true);
+            StorageManager.UnlocksObject()["Cross"] = true;
+            StorageManager.AppStateUpdated();
+            for (int i = 0; i < 9; i++) StatisticsAccessLayer.RecordGameStatistics(GameMode.Draw, Difficulty.Medium, i % 3 != 0, 0);
+            GameAccessLayer.UpdateCurrentGameMode(GameMode.Draw);
+            menu.GameTypeSelected(GameType.Single);
+        });
+        Shoot("menu-difficulty", menu => menu.GameModeSelected(GameMode.Draw));
+        Shoot("menu-statistics", menu =>
+        {
+            SettingsAccessLayer.UpdateDifficulty(Difficulty.Medium);
+            StatisticsDialogTemplate.Template.Instantiate(menu.gameObject);
+        });
+        Shoot("menu-rules", menu => InstructionsDialogTemplate.Template.Instantiate(menu.gameObject));
+        Shoot("menu-daily-bonus", menu => DailyBonusAlertTemplate.Template.Instantiate(menu.gameObject));
+    }
+
+    /// <summary>Distinct colours on a coarse grid of the picture.</summary>
+    private static int DistinctColours(string file)
+    {
+        var image = Raylib.LoadImage(file);
+        try
+        {
+            var seen = new HashSet<(byte, byte, byte)>();
+            for (int y = 0; y < image.Height; y += Math.Max(1, image.Height / 60))
+                for (int x = 0; x < image.Width; x += Math.Max(1, image.Width / 60))
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    seen.Add((c.R, c.G, c.B));
+                }
+            return seen.Count;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
