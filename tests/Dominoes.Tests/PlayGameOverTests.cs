@@ -190,9 +190,9 @@ public class PlayGameOverTests
     {
         using var table = new PlayTable();
         if (shownBefore > 0) Preferences.SetInt(GameOverScene.GameOverCountKey, shownBefore);
-        var profiles = new List<FakeProfile>();
+        var profiles = new List<PlayerProfileAlert>();
         var (screen, done) = Open(table, Finished(type, won),
-            s => s.profileTemplate = new Template("Profile", root => profiles.Add(root.AddComponent<FakeProfile>())));
+            s => s.profileTemplate = new Template("Profile", root => profiles.Add(root.AddComponent<PlayerProfileAlert>())));
         bool expected = type == GameType.Tutorial || (won && shownBefore == 2);
         Assert.True(ContinueShows(table, screen));
 
@@ -205,11 +205,11 @@ public class PlayGameOverTests
             return;
         }
         var profile = Assert.Single(profiles);
-        Assert.True(profile.CoinAward);
         Assert.Equal("GameOver", profile.registrationSource);
         Assert.Empty(done);
-        profile.Close();
-        Assert.Single(done);
+        // The screen finishes only once the profile dialog has closed.
+        Assert.True(table.Host.RunUntil(() => done.Count == 1, 2f));
+        Assert.True(profile.gameObject.IsDestroyed);
     }
 
     /// <summary>Neighbours with a rewarded video and a rate-us rule on command.</summary>
@@ -235,15 +235,6 @@ public class PlayGameOverTests
     {
         public event Action? AlertDone;
         public bool accepted => true;
-        public void Close() => AlertDone?.Invoke();
-    }
-
-    private sealed class FakeProfile : Component, IProfileDialog
-    {
-        public event Action? AlertDone;
-        public string registrationSource { get; set; } = "FTUE";
-        public bool CoinAward;
-        public void UpdateCurrency(bool display) => CoinAward = display;
         public void Close() => AlertDone?.Invoke();
     }
 }

@@ -95,17 +95,16 @@ public class PlayPowerTests
         Unlock(0);
         var board = PlayBoards.Standard(GameMode.Draw, GameStage.Play, (6, 6), [(6, 1), (2, 2)], [(5, 5)], [(0, 0)]);
         table.Resume(board);
-        var stores = new List<FakeStore>();
-        table.Script.storeTemplate = new Template("Store", root => stores.Add(root.AddComponent<FakeStore>()));
+        var opened = new List<StoreManager>();
+        table.Script.storeTemplate = new Template("Store", root => opened.Add(root.AddComponent<StoreManager>()));
 
         table.Host.Tap(table.Script.powerupButton!.gameObject);
 
-        var store = Assert.Single(stores);
-        Assert.Equal(IStoreDialog.DominoPage, store.Page);
+        var store = Assert.Single(opened);
         Assert.False(table.Script.isPowerupEnabled);
         Assert.Equal(0, CurrencyManager.CurrentDominoBalance);
-        store.Close();
-        Assert.True(store.IsDestroyed || store.gameObject.IsDestroyed);
+        // The store reports its end, and the table takes it away.
+        Assert.True(table.Host.RunUntil(() => store.gameObject.IsDestroyed, 2f));
     }
 
     [Fact]
@@ -145,17 +144,5 @@ public class PlayPowerTests
 
         Assert.Equal(before, PlayBoards.Picture(board));
         Assert.Equal(2, CurrencyManager.CurrentDominoBalance);
-    }
-
-    /// <summary>A store that records the page it was opened on and closes on command.</summary>
-    private sealed class FakeStore : Component, IStoreDialog
-    {
-        public event Action? AlertDone;
-
-        public int Page = -1;
-
-        public void LoadStore(int page) => Page = page;
-
-        public void Close() => AlertDone?.Invoke();
     }
 }

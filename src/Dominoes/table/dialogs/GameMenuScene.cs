@@ -102,10 +102,9 @@ public class GameMenuScene : Component
     public void ThemeButtonTapped()
     {
         SoundManager.PlaySound(Sounds.ButtonTap);
-        if (DialogClose.Open<IStoreDialog>(storeTemplate, gameObject) is not { } store) return;
-        var obj = ((Component)store).gameObject;
-        store.AlertDone += () => SceneObject.Destroy(obj);
-        store.LoadStore(IStoreDialog.CoinsPage);
+        if (DialogClose.Open<StoreManager>(storeTemplate, gameObject) is not { } store) return;
+        store.AlertDone += () => SceneObject.Destroy(store.gameObject);
+        store.LoadStore(StorePageType.Coins);
     }
 
     public void ContactUsTapped()

@@ -184,7 +184,7 @@ public class GameOverScene : Component
         if (OpenProfile(false) is not { } profile) return;
         profile.AlertDone += () =>
         {
-            SceneObject.Destroy(((Component)profile).gameObject);
+            SceneObject.Destroy(profile.gameObject);
             if (PlayerManager.GetAccountType() != PlayerManager.AccountType.Guest)
             {
                 facebookButton?.SetActive(false);
@@ -217,7 +217,7 @@ public class GameOverScene : Component
             {
                 profile.AlertDone += () =>
                 {
-                    SceneObject.Destroy(((Component)profile).gameObject);
+                    SceneObject.Destroy(profile.gameObject);
                     DialogDone?.Invoke();
                 };
                 return;
@@ -257,9 +257,9 @@ public class GameOverScene : Component
         return false;
     }
 
-    private IProfileDialog? OpenProfile(bool coinAward)
+    private PlayerProfileAlert? OpenProfile(bool coinAward)
     {
-        if (DialogClose.Open<IProfileDialog>(profileTemplate, gameObject) is not { } profile) return null;
+        if (DialogClose.Open<PlayerProfileAlert>(profileTemplate, gameObject) is not { } profile) return null;
         profile.UpdateCurrency(coinAward);
         profile.registrationSource = RegistrationSource;
         return profile;

@@ -79,8 +79,11 @@ public static class TableDialogTemplates
         Icon(video.gameObject, "Icon", "Icons/video", new Vector2(64, 64), new Vector2(-150, 4), Color.white);
         screen.videoButton = video.gameObject;
         screen.continueButton = Button(panel, "Continue", "Continue", "green", new Vector2(400, 120), new Vector2(0, -370), screen.ContinueTapped).gameObject;
+        var connect = RoundButton(panel, "Connect", "profile", "navy", 104, new Vector2(460, 340), screen.FacebookConnectTapped).button;
+        screen.facebookButton = connect.gameObject;
 
         screen.levelUpTemplate = LevelUp;
+        screen.profileTemplate = NeutralMenuTemplates.Profile;
     }
 
     private static void BuildGameMenu(SceneObject root)
@@ -119,6 +122,7 @@ public static class TableDialogTemplates
         Button(panel, "Forfeit", "Forfeit", "red", new Vector2(280, 100), new Vector2(0, -320), menu.ForfeitTapped);
         menu.exitButton = Button(panel, "Exit", "Exit", "grey", new Vector2(280, 100), new Vector2(310, -320), menu.ExitButtonTapped).gameObject;
 
+        menu.storeTemplate = NeutralMenuTemplates.Store;
         menu.statisticsTemplate = NeutralDialogTemplates.Statistics;
         menu.instructionsTemplate = NeutralDialogTemplates.Instructions;
     }

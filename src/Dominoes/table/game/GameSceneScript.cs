@@ -560,11 +560,10 @@ public class GameSceneScript : Component
         if (board is null || gameView is null || IsOver || !IsUserTurn || !board.CanPlayPowerup) return;
         if (CurrencyManager.CurrentDominoBalance <= 0)
         {
-            if (DialogClose.Open<IStoreDialog>(storeTemplate, gameObject) is { } store)
+            if (DialogClose.Open<StoreManager>(storeTemplate, gameObject) is { } store)
             {
-                var obj = ((Component)store).gameObject;
-                store.AlertDone += () => SceneObject.Destroy(obj);
-                store.LoadStore(IStoreDialog.DominoPage);
+                store.AlertDone += () => SceneObject.Destroy(store.gameObject);
+                store.LoadStore(StorePageType.Domino);
             }
             return;
         }

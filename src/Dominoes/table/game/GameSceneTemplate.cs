@@ -70,7 +70,8 @@ public static class GameSceneTemplate
         controller.forfeitTemplate = TableDialogTemplates.Forfeit;
         controller.powerupIntroTemplate = TableDialogTemplates.PowerupIntro;
         controller.powerDominoIntroTemplate = TableDialogTemplates.PowerDominoIntro;
-        // The store, the challenge banner and the disconnect dialog come with the subsystems that make them.
+        controller.storeTemplate = NeutralMenuTemplates.Store;
+        // The challenge banner and the disconnect dialog come with the subsystems that make them.
 
         menu.onClick.AddListener(controller.MenuButtonTapped);
         pass.onClick.AddListener(controller.PassButtonTapped);

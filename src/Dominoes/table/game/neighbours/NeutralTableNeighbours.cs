@@ -2,14 +2,17 @@ using Dominoes.Engine;
 
 namespace Dominoes;
 
-/// <summary>The neighbours as they answer while their managers are absent: nothing unlocked, due or ready.</summary>
+/// <summary>
+/// The neighbours as they answer while their managers are absent: nothing due or ready; the challenge lock and the
+/// support page are asked of their managers.
+/// </summary>
 public sealed class NeutralTableNeighbours : ITableNeighbours
 {
     public static readonly NeutralTableNeighbours Instance = new();
 
     private NeutralTableNeighbours() { }
 
-    public bool ChallengesUnlocked => false;
+    public bool ChallengesUnlocked => ChallengeManager.ChallengesUnlocked;
 
     public ITableChallenge? ActiveChallenge => null;
 
@@ -29,5 +32,5 @@ public sealed class NeutralTableNeighbours : ITableNeighbours
 
     public Template? LaunchPromoAlert => null;
 
-    public void LaunchContactPage() { }
+    public void LaunchContactPage() => ReviewManager.LaunchContactPage();
 }
