@@ -21,10 +21,11 @@ public class MenuLaunchTests
         Assert.Equal(GameType.Tutorial, GameAccessLayer.GetCurrentGame());
         Assert.False(GameAccessLayer.loadSavedGame);
 
-        // Left before it ended, the tutorial game is still the stored type: the menu offers the intro again.
+        // Left before it ended, the tutorial game is saved and live: the menu shows the strip, not the intro again.
+        Assert.True(t.Host.RunUntil(() => GameAccessLayer.SavedGame(GameType.Tutorial) is not null, 5f));
         UIManager.TransitionToScene(GameScenes.MainMenu, true, false);
         Assert.True(t.Host.RunUntil(() => t.Host.Find<MainMenuScript>()?.currentMenu is not null, 3f));
-        Assert.NotNull(t.Page<GameIntroFtue>());
+        Assert.NotNull(t.Page<GameTypeOptions>());
 
         // The game-over screen of a finished tutorial game clears the save and stores single player.
         GameAccessLayer.ClearGameOfType(GameType.Tutorial);

@@ -5,9 +5,21 @@ namespace Dominoes.Tests;
 
 public class PlaceholderSceneTests
 {
+    /// <summary>
+    /// Stands simple title scenes in for the menu and the tables, so the transitions are tested on their own.
+    /// </summary>
+    private static void RegisterPlaceholders()
+    {
+        Scenes.Register(GameScenes.MainMenu, () => PlaceholderScene.Build(GameScenes.MainMenu, "Dominoes",
+            [("Play", GameScenes.GameScene), ("Mexican Train", GameScenes.MexicanTrainScene), ("Online", GameScenes.OnlineLobby), ("Quit", GameScenes.QuittingScene)]));
+        Scenes.Register(GameScenes.GameScene, () => PlaceholderScene.Build(GameScenes.GameScene, "Game table", [("Main menu", GameScenes.MainMenu)]));
+        Scenes.Register(GameScenes.MexicanTrainScene, () => PlaceholderScene.Build(GameScenes.MexicanTrainScene, "Mexican Train", [("Main menu", GameScenes.MainMenu)]));
+    }
+
     /// <summary>Starts the game and waits until the main menu's card has popped in.</summary>
     private static void ReachMainMenu(ShellHost shell)
     {
+        RegisterPlaceholders();
         Scenes.Load(GameScenes.Launch);
         Assert.True(shell.Host.RunUntil(() => Scenes.ActiveScene == GameScenes.MainMenu, 5f));
         shell.Host.RunSeconds(1.5f);

@@ -19,10 +19,9 @@ public static class GameScenes
     {
         Scenes.Register(Launch, LaunchScene.Build);
         Scenes.Register(LoadingScene, LoadingSceneTemplate.Build);
-        Scenes.Register(MainMenu, () => PlaceholderScene.Build(MainMenu, "Dominoes",
-            [("Play", GameScene), ("Mexican Train", MexicanTrainScene), ("Online", OnlineLobby), ("Quit", QuittingScene)]));
-        Scenes.Register(GameScene, () => PlaceholderScene.Build(GameScene, "Game table", [("Main menu", MainMenu)]));
-        Scenes.Register(MexicanTrainScene, () => PlaceholderScene.Build(MexicanTrainScene, "Mexican Train", [("Main menu", MainMenu)]));
+        Scenes.Register(MainMenu, MainMenuTemplate.Build);
+        Scenes.Register(GameScene, GameSceneTemplate.Build);
+        Scenes.Register(MexicanTrainScene, MexicanTrainSceneTemplate.Build);
         Scenes.Register(OnlineLobby, () => PlaceholderScene.Build(OnlineLobby, "Online lobby", [("Main menu", MainMenu)]));
         Scenes.Register(QuittingScene, QuittingSceneTemplate.Build);
     }
