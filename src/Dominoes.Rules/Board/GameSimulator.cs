@@ -39,7 +39,7 @@ public sealed class GameSimulator
         seatConfigs = new GameConfiguration[seats];
         for (int seat = 0; seat < seats; seat++)
         {
-            players[seat] = new ComputerPlayer(board, new Random(HashCode.Combine(playSeed, seat))) { Difficulty = seatDifficulties[seat] };
+            players[seat] = new ComputerPlayer(board, new Random(Mix(playSeed, seat))) { Difficulty = seatDifficulties[seat] };
             seatConfigs[seat] = CopyWithDifficulty(board.Config, seatDifficulties[seat]);
         }
     }
@@ -76,7 +76,7 @@ public sealed class GameSimulator
             switch (board.Stage)
             {
                 case GameStage.Deal:
-                    GameRandom.Source = new SystemRandomSource(HashCode.Combine(dealSeed, handsDealt++));
+                    GameRandom.Source = new SystemRandomSource(Mix(dealSeed, handsDealt++));
                     board.StartNewHand();
                     break;
                 case GameStage.StartHand or GameStage.Play:
@@ -149,6 +149,19 @@ public sealed class GameSimulator
                 && (a.FirstTile?.IsSameTile(b.FirstTile) ?? b.FirstTile is null)) return play;
         }
         throw new InvalidOperationException($"The chosen move {chosen} is not legal on the board");
+    }
+
+    /// <summary>Mixes two numbers into a seed; the same in every run, unlike the process-salted hash codes.</summary>
+    public static int Mix(int a, int b)
+    {
+        unchecked
+        {
+            uint h = (uint)a * 0x9E3779B1u + 0x7F4A7C15u;
+            h ^= (uint)b * 0x85EBCA77u;
+            h ^= h >> 15;
+            h *= 0xC2B2AE3Du;
+            return (int)(h ^ (h >> 13));
+        }
     }
 
     // Made from the configuration's stored form, so that the copy neither reads nor changes the stored current game.
