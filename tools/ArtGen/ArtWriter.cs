@@ -20,8 +20,37 @@ public sealed class ArtWriter(string root)
         canvas.Clear(SKColors.Transparent);
         draw(canvas);
         canvas.Flush();
+        if (border is not null) FeatherFaintEdges(surface);
         using var image = surface.Snapshot();
         WriteImage(relativePath, image, border);
+    }
+
+    /// <summary>
+    /// A sliced image stretches its edge pixels across the whole element, so a soft shadow that has not faded out by
+    /// the image's edge shows as a hard-edged box around it. Faint pixels near the edge are ramped down to nothing;
+    /// opaque ones (a body that runs to the edge on purpose) are left alone.
+    /// </summary>
+    private static void FeatherFaintEdges(SKSurface surface)
+    {
+        const int Feather = 6;
+        const byte Faint = 64;
+        using var pixmap = surface.PeekPixels() ?? throw new InvalidOperationException("No pixels to feather");
+        var pixels = pixmap.GetPixelSpan<uint>();
+        int w = pixmap.Width, h = pixmap.Height;
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                int edge = Math.Min(Math.Min(x, y), Math.Min(w - 1 - x, h - 1 - y));
+                if (edge >= Feather) continue;
+                ref uint p = ref pixels[y * w + x];
+                // Rgba8888 premultiplied, little-endian: alpha in the top byte.
+                if ((byte)(p >> 24) >= Faint) continue;
+                uint scale = (uint)(256 * edge / Feather);
+                uint r = (p & 0xFF) * scale >> 8, g = (p >> 8 & 0xFF) * scale >> 8, b = (p >> 16 & 0xFF) * scale >> 8, a = (p >> 24) * scale >> 8;
+                p = r | g << 8 | b << 16 | a << 24;
+            }
+        }
     }
 
     /// <summary>Writes a bitmap that was filled pixel by pixel.</summary>
