@@ -50,6 +50,7 @@ public partial class MainMenuScript : Component
     public Image? gameTypeImage;
     public Sprite?[] gameTypeSprites = [];
     public SceneObject? challengeButton;
+
     public Image? footerImage;
     public Sprite?[] footerSprites = new Sprite?[2];
     public SceneObject? loadingTransform;
@@ -176,7 +177,7 @@ public partial class MainMenuScript : Component
         {
             GameAccessLayer.UpdateCurrentGameMode(mode);
             GameAccessLayer.UpdateCurrentGame(GameType.Tutorial);
-            LoadTutorialGame();
+            LoadTutorialGame(SceneFor(mode));
             return;
         }
         DestroyCurrentMenu();
@@ -232,10 +233,10 @@ public partial class MainMenuScript : Component
     public static string SceneFor(GameMode mode) => mode == GameMode.MexicanTrain ? GameScenes.MexicanTrainScene : GameScenes.GameScene;
 
     /// <summary>The tutorial game starts at once, always dealt new, whatever another variant left saved.</summary>
-    private static void LoadTutorialGame()
+    private static void LoadTutorialGame(string scene = GameScenes.GameScene)
     {
         GameAccessLayer.loadSavedGame = false;
-        UIManager.LoadScene(GameScenes.GameScene, false, false);
+        UIManager.LoadScene(scene, false, false);
     }
 
     private void Transition(string scene)
@@ -278,6 +279,16 @@ public partial class MainMenuScript : Component
     {
         SoundManager.PlaySound(Sounds.ButtonTap);
         OpenStore(store => store.LoadStore(StorePageType.Themes));
+    }
+
+    /// <summary>
+    /// The strip holds only the two-seat variants, so a new Mexican Train game starts from the footer, the way a
+    /// variant card leads to the table. Only Cross, All Fives and Expert are sold, so it needs no unlock.
+    /// </summary>
+    public void MexicanTrainSelected()
+    {
+        SoundManager.PlaySound(Sounds.ButtonTap);
+        GameModeSelected(GameMode.MexicanTrain);
     }
 
     public void ChallengeSelected()

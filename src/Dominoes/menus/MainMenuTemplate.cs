@@ -5,7 +5,7 @@ namespace Dominoes;
 
 /// <summary>
 /// The main menu scene: the felt background, the player header with the balances, the logo, the page area, the
-/// footer with the menu and themes buttons, the loading indicator, and the menu's page and dialog templates.
+/// footer with the menu, themes and Mexican Train buttons, the loading indicator, and the menu's page and dialog templates.
 /// </summary>
 public static class MainMenuTemplate
 {
@@ -129,21 +129,26 @@ public static class MainMenuTemplate
 
     private static void BuildFooter(SceneObject element, MainMenuScript menu)
     {
-        var footer = MenuKit.Anchored(element, "Footer", new Vector2(0.5f, 0f), new Vector2(720, 130), new Vector2(0, 10));
+        var footer = MenuKit.Anchored(element, "Footer", new Vector2(0.5f, 0f), new Vector2(1000, 130), new Vector2(0, 10));
         menu.footerSprites = [MenuKit.Art("Menu/footer-0"), MenuKit.Art("Menu/footer-1")];
         menu.footerImage = MenuKit.Picture(footer, menu.footerSprites[0], MenuKit.Navy);
-        FooterButton(footer, "Menu", "menu", "navy", "Menu", new Vector2(-230, 4), menu.MenuButtonSelected);
-        FooterButton(footer, "Themes", "theme", "gold", "Themes", new Vector2(-20, 4), menu.ThemesSelected);
-        var challenge = MenuKit.Node(footer, "Challenge", new Vector2(110, 110), new Vector2(250, 14));
+        FooterButton(footer, "Menu", "menu", "navy", "Menu", new Vector2(-370, 4), menu.MenuButtonSelected);
+        FooterButton(footer, "Themes", "theme", "gold", "Themes", new Vector2(-160, 4), menu.ThemesSelected);
+        var train = FooterButton(footer, "MexicanTrain", "train", "green", "Mexican Train", new Vector2(115, 4), menu.MexicanTrainSelected, 230);
+        var challenge = MenuKit.Node(footer, "Challenge", new Vector2(110, 110), new Vector2(390, 14));
         MenuKit.RoundButton(challenge, "Button", "trophy", "gold", 100, Vector2.Zero, menu.ChallengeSelected);
         menu.challengeButton = challenge;
     }
 
-    private static void FooterButton(SceneObject footer, string name, string icon, string skin, string caption, Vector2 position, Action onClick)
+    private static SceneObject FooterButton(SceneObject footer, string name, string icon, string skin, string caption, Vector2 position,
+        Action onClick, float captionWidth = 120)
     {
-        var group = MenuKit.Node(footer, name, new Vector2(200, 110), position);
-        MenuKit.RoundButton(group, "Button", icon, skin, 84, new Vector2(-50, 0), onClick);
-        MenuKit.Label(group, "Caption", caption, 30, MenuKit.Cream, new Vector2(120, 44), new Vector2(50, 0), TextAnchor.MiddleLeft, bold: true);
+        var group = MenuKit.Node(footer, name, new Vector2(80 + captionWidth, 110), position);
+        float left = -(80 + captionWidth) / 2;
+        MenuKit.RoundButton(group, "Button", icon, skin, 84, new Vector2(left + 50, 0), onClick);
+        MenuKit.Label(group, "Caption", caption, 30, MenuKit.Cream, new Vector2(captionWidth, 44), new Vector2(left + 90 + captionWidth / 2, 0),
+            TextAnchor.MiddleLeft, bold: true);
+        return group;
     }
 
     private static void BuildLoading(SceneObject element, MainMenuScript menu)
