@@ -131,8 +131,8 @@ public static class GameViewTemplate
         var otherBadge = Badge(root, "OpponentScoreBadge", new Vector2(-680, 350), 46, "badge-score", Color.black);
         view.playerScores = [localBadge.gameObject.parent, otherBadge.gameObject.parent];
         view.playerAddScores = [localBadge, otherBadge];
-        var localBonus = Badge(root, "LocalBonusBadge", new Vector2(-490, -330), 30, "badge-bonus", Cream);
-        var otherBonus = Badge(root, "OpponentBonusBadge", new Vector2(-490, 350), 30, "badge-bonus", Cream);
+        var localBonus = Badge(root, "LocalBonusBadge", new Vector2(-450, -330), 30, "badge-bonus", Cream, widthInSizes: 7f);
+        var otherBonus = Badge(root, "OpponentBonusBadge", new Vector2(-450, 350), 30, "badge-bonus", Cream, widthInSizes: 7f);
         localBonus.text = otherBonus.text = "+10 Bonus";
         view.bonusScores = [localBonus.gameObject.parent, otherBonus.gameObject.parent];
         view.playerBonusScores = [localBonus, otherBonus];
@@ -186,9 +186,9 @@ public static class GameViewTemplate
         return info;
     }
 
-    private static Text Badge(SceneObject root, string name, Vector2 position, int size, string art, Color textColor)
+    private static Text Badge(SceneObject root, string name, Vector2 position, int size, string art, Color textColor, float widthInSizes = 4.2f)
     {
-        var badge = Hidden(Panel(root, name, new Vector2(size * 4.2f, size * 1.7f), position, art, new Color(0.55f, 0.1f, 0.12f, 0.92f)));
+        var badge = Hidden(Panel(root, name, new Vector2(size * widthInSizes, size * 1.7f), position, art, new Color(0.55f, 0.1f, 0.12f, 0.92f)));
         badge.AddComponent<TableNotice>().showTime = 2.5f;
         return AddText(TableTemplates.Fill(badge, "Text"), "", size, textColor, style: FontStyle.Bold);
     }
