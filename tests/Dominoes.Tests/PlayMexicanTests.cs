@@ -116,6 +116,26 @@ public class PlayMexicanTests
         Assert.True(marker.activeSelf);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_stuck_seat_is_offered_the_button_of_the_move_it_will_make(bool boneyardHasTiles)
+    {
+        using var table = new PlayTable();
+        var board = PlayBoards.Mexican([[(12, 5)], [], [], [(12, 3)]], [(1, 2)], others: [(12, 0)]);
+        board.Boneyard.RemoveAllTiles();
+        if (boneyardHasTiles) board.Boneyard.AppendTile(new DominoTile(8, 9));
+        board.Stage = GameStage.Blocked;
+        table.Resume(board);
+
+        // A Blocked seat that can still draw draws; a button reading "pass" must not do that.
+        Assert.Equal(boneyardHasTiles, table.DrawOpen);
+        Assert.Equal(!boneyardHasTiles, table.PassOpen);
+        table.Host.Tap(boneyardHasTiles ? table.Script.drawButton! : table.Script.passbutton!);
+        table.Host.RunSeconds(0.2f);
+        Assert.Equal(boneyardHasTiles ? 2 : 1, board.PlayerHands[0].Count);
+    }
+
     [Fact]
     public void After_a_draw_every_tile_of_the_hand_can_be_lined_up_again()
     {

@@ -286,8 +286,7 @@ public class GameSceneScript : Component
                 gameView.DisableDominoes();
                 if (powerupButton is not null) powerupButton.interactable = board.CanPlayPowerup;
                 StartMoveTimer();
-                passbutton?.SetActive(board.Stage == GameStage.Blocked);
-                drawButton?.SetActive(board.Stage == GameStage.Draw);
+                ShowPassOrDraw();
                 break;
         }
     }
@@ -585,8 +584,20 @@ public class GameSceneScript : Component
         cancelButton?.SetActive(false);
         gameView?.CancelPowerupMode();
         if (board is null) return;
-        passbutton?.SetActive(board.Stage == GameStage.Blocked);
-        drawButton?.SetActive(board.Stage == GameStage.Draw);
+        ShowPassOrDraw();
+    }
+
+    /// <summary>
+    /// Offers the button of the move the board would make for a stuck seat: a Mexican Train seat is Blocked while it
+    /// can still draw, and a button reading "pass" must not draw a tile.
+    /// </summary>
+    private void ShowPassOrDraw()
+    {
+        if (board is null) return;
+        bool stuck = board.Stage is GameStage.Blocked or GameStage.Draw;
+        bool draws = stuck && (board.Stage == GameStage.Draw || board.GetBlockedStageMove() is DrawMove);
+        passbutton?.SetActive(stuck && !draws);
+        drawButton?.SetActive(draws);
     }
 
     /// <summary>The placed power tile with its picked value: one power domino is spent and the move made.</summary>
