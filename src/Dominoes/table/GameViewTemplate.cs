@@ -141,8 +141,8 @@ public static class GameViewTemplate
         var otherPass = Notice(root, "OpponentPass", new Vector2(0, 320), new Vector2(320, 176), "Pass", "notice-pass");
         view.passNotifications = [localPass.gameObject, otherPass.gameObject];
         view.passImages = [localPass, otherPass];
-        var localDomino = Notice(root, "LocalDomino", new Vector2(0, -250), new Vector2(320, 320), "Domino!", "notice-domino");
-        var otherDomino = Notice(root, "OpponentDomino", new Vector2(0, 280), new Vector2(320, 320), "Domino!", "notice-domino");
+        var localDomino = Notice(root, "LocalDomino", new Vector2(0, -250), new Vector2(380, 380), "Domino!", "notice-domino", fontSize: 46);
+        var otherDomino = Notice(root, "OpponentDomino", new Vector2(0, 280), new Vector2(380, 380), "Domino!", "notice-domino", fontSize: 46);
         view.dominoNotifications = [localDomino.gameObject, otherDomino.gameObject];
         view.dominoImages = [localDomino, otherDomino];
         view.blockedNotification = Notice(root, "Blocked", new Vector2(0, 20), new Vector2(560, 176), "Blocked", "notice-blocked").gameObject;
@@ -193,13 +193,13 @@ public static class GameViewTemplate
         return AddText(TableTemplates.Fill(badge, "Text"), "", size, textColor, style: FontStyle.Bold);
     }
 
-    private static Image Notice(SceneObject root, string name, Vector2 position, Vector2 size, string text, string art)
+    private static Image Notice(SceneObject root, string name, Vector2 position, Vector2 size, string text, string art, int fontSize = 56)
     {
         var notice = Hidden(TableTemplates.Element(root, name, size, position));
         notice.AddComponent<TableNotice>();
         var image = TableTemplates.Sliced(TableTemplates.AddImage(notice, TableArt.Sprite(art), PanelColor));
         if (image.sprite is not null && art != "notice-blocked") image.type = Image.Type.Simple;
-        AddText(TableTemplates.Fill(notice, "Text"), text, 56, image.sprite is null ? Gold : new Color(0.12f, 0.1f, 0.2f), style: FontStyle.Bold);
+        AddText(TableTemplates.Fill(notice, "Text"), text, fontSize, image.sprite is null ? Gold : new Color(0.12f, 0.1f, 0.2f), style: FontStyle.Bold);
         return image;
     }
 
