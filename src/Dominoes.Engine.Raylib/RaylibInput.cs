@@ -10,20 +10,68 @@ internal static unsafe class RaylibInput
 {
     private static readonly (Key key, KeyboardKey raylib)[] Keys = BuildKeys();
 
+    // The window polls its events several times a frame (see WindowHost); what each poll saw is gathered here, so a
+    // press and release that both fall between two frames (a quick click, a touchpad tap) still count: such a press
+    // is held for one frame and released on the next.
+    private static bool pointerSeenDown, pointerReleasePending;
+    private static Vector2 wheelGathered;
+    private static readonly List<int> charsGathered = [];
+    private static readonly HashSet<Key> keysSeenDown = [];
+    private static readonly List<Key> keyReleasesPending = [];
+
+    /// <summary>Gathers what the last event poll saw; called after every poll.</summary>
+    public static void Sample()
+    {
+        if (IsMouseButtonDown(MouseButton.Left)) pointerSeenDown = true;
+        wheelGathered += GetMouseWheelMoveV();
+        for (int c = GetCharPressed(); c != 0; c = GetCharPressed()) charsGathered.Add(c);
+        foreach (var (key, raylib) in Keys)
+            if (IsKeyDown(raylib)) keysSeenDown.Add(key);
+    }
+
     public static void Read(int screenHeight)
     {
         Input.BeginFrame();
         var mouse = GetMousePosition();
         // Window pixels count from the top; the engine's screen counts from the bottom.
-        Input.SetPointer(new Vector2(mouse.X, screenHeight - mouse.Y), IsMouseButtonDown(MouseButton.Left));
-        var wheel = GetMouseWheelMoveV();
-        if (wheel != Vector2.Zero) Input.AddScroll(wheel);
-        foreach (var (key, raylib) in Keys) Input.SetKey(key, IsKeyDown(raylib));
-        for (int c = GetCharPressed(); c != 0; c = GetCharPressed())
+        var point = new Vector2(mouse.X, screenHeight - mouse.Y);
+        bool down = IsMouseButtonDown(MouseButton.Left);
+        if (pointerReleasePending)
+        {
+            pointerReleasePending = false;
+            Input.SetPointer(point, false);
+        }
+        else if (!down && pointerSeenDown && !Input.pointerHeld)
+        {
+            pointerReleasePending = true;
+            Input.SetPointer(point, true);
+        }
+        else Input.SetPointer(point, down);
+        pointerSeenDown = false;
+
+        if (wheelGathered != Vector2.Zero) Input.AddScroll(wheelGathered);
+        wheelGathered = Vector2.Zero;
+
+        foreach (var key in keyReleasesPending) Input.SetKey(key, false);
+        keyReleasesPending.Clear();
+        foreach (var (key, raylib) in Keys)
+        {
+            bool keyDown = IsKeyDown(raylib);
+            if (!keyDown && keysSeenDown.Contains(key) && !Input.GetKey(key))
+            {
+                Input.SetKey(key, true);
+                keyReleasesPending.Add(key);
+            }
+            else Input.SetKey(key, keyDown);
+        }
+        keysSeenDown.Clear();
+
+        foreach (int c in charsGathered)
         {
             if (c is < 0 or > 0x10FFFF || c is >= 0xD800 and <= 0xDFFF) continue;
             foreach (char ch in char.ConvertFromUtf32(c)) Input.AddTyped(ch);
         }
+        charsGathered.Clear();
     }
 
     public static string ReadClipboard()

@@ -75,7 +75,10 @@ public sealed class WindowHost
         {
             buildScene();
             bool closeAsked = false;
-            int fps = -1;
+            // The loop paces itself instead of letting raylib sleep inside EndDrawing, so that it can poll the input
+            // every couple of milliseconds while it waits: a click shorter than a frame is not lost.
+            SetTargetFPS(0);
+            double frameStart = GetTime();
             while (!Platform.IsQuitting)
             {
                 if (WindowShouldClose() && !closeAsked)
@@ -85,18 +88,15 @@ public sealed class WindowHost
                     else Platform.Quit();
                     if (Platform.IsQuitting) break;
                 }
-                if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
-                if (Time.targetFrameRate != fps)
-                {
-                    fps = Time.targetFrameRate;
-                    SetTargetFPS(Math.Max(0, fps));
-                }
                 UpdateScreenSize();
-                float dt = FramesRun == 0 ? 1f / Math.Max(30, fps) : GetFrameTime();
+                double now = GetTime();
+                float dt = FramesRun == 0 ? 1f / Math.Max(30, Time.targetFrameRate) : (float)(now - frameStart);
+                frameStart = now;
 
                 BeginDrawing();
                 ClearBackground(Raylib_cs.Color.Black);
                 world.RunFrame(dt);
+                if (Input.GetKeyDown(Key.F11)) ToggleBorderlessWindowed();
                 renderer.Render(ui.LastDrawList, Platform.ScreenWidth, Platform.ScreenHeight);
                 FramesRun++;
                 if (options.Frames > 0 && FramesRun >= options.Frames)
@@ -105,12 +105,28 @@ public sealed class WindowHost
                     Platform.Quit();
                 }
                 EndDrawing();
+                RaylibInput.Sample();
+                WaitForNextFrame(frameStart);
             }
             return 0;
         }
         finally
         {
             SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+    }
+
+    /// <summary>Sleeps until the next frame is due at the target rate, polling the input meanwhile.</summary>
+    private static void WaitForNextFrame(double frameStart)
+    {
+        int fps = Time.targetFrameRate;
+        if (fps <= 0) return;
+        double due = frameStart + 1.0 / fps;
+        for (double left = due - GetTime(); left > 0; left = due - GetTime())
+        {
+            WaitTime(Math.Min(left, 0.002));
+            PollInputEvents();
+            RaylibInput.Sample();
         }
     }
 
