@@ -58,7 +58,7 @@ public sealed class MenuScreenshotTests : IDisposable
         });
         Assert.Equal(0, code);
         Assert.True(File.Exists(shot), $"no picture of {name}");
-        Assert.True(DistinctColours(shot) >= 40, $"the picture of {name} is nearly blank");
+        Assert.True(Screenshots.DistinctColours(shot, 60) >= 40, $"the picture of {name} is nearly blank");
         return shot;
     }
 
@@ -84,26 +84,5 @@ public sealed class MenuScreenshotTests : IDisposable
         });
         Shoot("menu-rules", menu => InstructionsDialogTemplate.Template.Instantiate(menu.gameObject));
         Shoot("menu-daily-bonus", menu => DailyBonusAlertTemplate.Template.Instantiate(menu.gameObject));
-    }
-
-    /// <summary>Distinct colours on a coarse grid of the picture.</summary>
-    private static int DistinctColours(string file)
-    {
-        var image = Raylib.LoadImage(file);
-        try
-        {
-            var seen = new HashSet<(byte, byte, byte)>();
-            for (int y = 0; y < image.Height; y += Math.Max(1, image.Height / 60))
-                for (int x = 0; x < image.Width; x += Math.Max(1, image.Width / 60))
-                {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    seen.Add((c.R, c.G, c.B));
-                }
-            return seen.Count;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
     }
 }

@@ -98,7 +98,7 @@ public sealed class PlayScreenshotTests : IDisposable
         var host = new WindowHost(new WindowOptions { Width = 1280, Height = 800, ScreenshotPath = file, Frames = 4, Audio = false });
         Assert.Equal(0, host.Run(playToMoment));
         Assert.True(File.Exists(file), "no screenshot was written");
-        Assert.True(DistinctColours(file) >= 12, "the picture is nearly blank");
+        Assert.True(Screenshots.DistinctColours(file) >= 12, "the picture is nearly blank");
     }
 
     [WindowFact]
@@ -164,26 +164,5 @@ public sealed class PlayScreenshotTests : IDisposable
             hand.RearrangeDominoes(false);
             for (int i = 0; i < 20; i++) World.Current.RunFrame(Frame);
         });
-    }
-
-    /// <summary>Distinct colours on a coarse grid of the picture.</summary>
-    private static int DistinctColours(string file)
-    {
-        var image = Raylib.LoadImage(file);
-        try
-        {
-            var seen = new HashSet<(byte, byte, byte)>();
-            for (int y = 0; y < image.Height; y += Math.Max(1, image.Height / 40))
-                for (int x = 0; x < image.Width; x += Math.Max(1, image.Width / 40))
-                {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    seen.Add((c.R, c.G, c.B));
-                }
-            return seen.Count;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
     }
 }

@@ -36,32 +36,11 @@ public class ShellWindowTests
             Assert.True(File.Exists(Path.Combine(root, "config", "preferences.json")), "preferences were not flushed");
 
             Assert.True(File.Exists(shot), "no screenshot was written");
-            Assert.True(DistinctColours(shot) >= 3, "the screenshot is blank");
+            Assert.True(Screenshots.DistinctColours(shot) >= 3, "the screenshot is blank");
         }
         finally
         {
             if (Directory.Exists(root)) Directory.Delete(root, recursive: true);
-        }
-    }
-
-    /// <summary>Distinct colours on a coarse grid of the picture.</summary>
-    private static int DistinctColours(string file)
-    {
-        var image = Raylib.LoadImage(file);
-        try
-        {
-            var seen = new HashSet<(byte, byte, byte)>();
-            for (int y = 0; y < image.Height; y += Math.Max(1, image.Height / 40))
-                for (int x = 0; x < image.Width; x += Math.Max(1, image.Width / 40))
-                {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    seen.Add((c.R, c.G, c.B));
-                }
-            return seen.Count;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
         }
     }
 }

@@ -60,18 +60,8 @@ internal static class DialogKit
     }
 
     public static Text Label(SceneObject parent, string name, string text, int size, Color color, Vector2 box, Vector2 position,
-        TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
-    {
-        var label = Element(parent, name, box, position).AddComponent<Text>();
-        label.text = text;
-        label.fontSize = size;
-        label.color = color;
-        label.alignment = alignment;
-        label.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
-        label.raycastTarget = false;
-        label.horizontalOverflow = HorizontalWrapMode.Wrap;
-        return label;
-    }
+        TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false) =>
+        MenuKit.Label(parent, name, text, size, color, box, position, alignment, bold);
 
     /// <summary>
     /// A dialog over the whole screen: a dimmed backdrop that takes every pointer event behind the dialog, and a
