@@ -39,6 +39,8 @@ public class TaggedJsonTests
     private static SampleTrainBoard MakeBoard()
     {
         using var host = new Engine.HeadlessHost();
+        // The configuration reads the current variant, which another test may have left on Mexican Train.
+        TestSupport.ResetGameAccessLayer();
         var boneyard = DominoSet.NewDominoSet(6);
         var board = new SampleTrainBoard
         {
