@@ -107,7 +107,8 @@ public static class MainMenuTemplate
         node.levelLabel = MenuKit.Label(header, "Level", "", 26, MenuKit.GoldLight, new Vector2(420, 36), new Vector2(60, -6), TextAnchor.MiddleLeft);
         var bar = MenuKit.Node(header, "LevelBar", new Vector2(420, 34), new Vector2(60, -44));
         MenuKit.Picture(bar, MenuKit.Art("Menu/level-bar-frame"), new Color(0f, 0f, 0f, 0.45f));
-        var fill = MenuKit.Anchored(bar, "Fill", new Vector2(0f, 0.5f), new Vector2(420, 34), Vector2.Zero);
+        // Inset from the frame's rounded ends, so even the smallest fill sits inside the bar.
+        var fill = MenuKit.Anchored(bar, "Fill", new Vector2(0f, 0.5f), new Vector2(420 - 2 * 9, 26), new Vector2(9, 0));
         node.fillImage = MenuKit.Picture(fill, MenuKit.Art("Menu/level-bar-fill"), MenuKit.Gold);
         fill.transform.localScale = new Vector3(0f, 1f, 1f);
 

@@ -34,8 +34,9 @@ public static class PlayerInfoNodeTemplate
         fill.transform.anchorMin = new Vector2(0, 0);
         fill.transform.anchorMax = new Vector2(0, 1);
         fill.transform.pivot = new Vector2(0, 0.5f);
-        fill.transform.sizeDelta = new Vector2(520, -8);
-        fill.transform.anchoredPosition = Vector2.Zero;
+        // Inset from the frame's rounded ends, so even the smallest fill sits inside the bar.
+        fill.transform.sizeDelta = new Vector2(520 - 2 * 10, -8);
+        fill.transform.anchoredPosition = new Vector2(10, 0);
         node.fillImage = Picture(fill, Art("Menu/level-bar-fill"), Gold, sliced: true);
         node.fillImage.transform.localScale = new Vector3(0, 1, 1);
 
