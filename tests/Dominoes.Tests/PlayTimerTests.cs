@@ -53,7 +53,8 @@ public class PlayTimerTests
     {
         using var table = new PlayTable();
         table.Start(GameMode.Draw, GameType.Online);
-        Assert.True(table.Host.RunUntil(() => table.PlayOpen, 60f), "the user's turn never came");
+        // Some deals open with draws, which the timer also makes every thirty seconds; wait out the whole boneyard.
+        Assert.True(table.Host.RunUntil(() => table.PlayOpen, 900f), "the user's turn never came");
         Assert.True(table.Script.moveTimeActive);
         int tiles = table.Board.PlayerHands[0].Count;
         int line = table.Board.PlayLine.Connections.Count + (table.Board.PlayLine.CenterTile is null ? 0 : 1);
