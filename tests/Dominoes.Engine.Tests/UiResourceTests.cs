@@ -71,6 +71,18 @@ public sealed class UiResourceTests : IDisposable
     }
 
     [Theory]
+    [InlineData("""{ "border": [10, 20, 30, 40], "pivot": [0.25, 1] }""")]
+    [InlineData("""{ "border": { "left": 10, "bottom": 20, "right": 30, "top": 40 }, "pivot": { "x": 0.25, "y": 1 } }""")]
+    public void BordersAndPivotsReadFromListsOrNamedMembers(string description)
+    {
+        WritePng("Sprites/Panel.png", 128, 128);
+        File.WriteAllText(Path.Combine(folder, "Sprites/Panel.sprite.json"), description);
+        var sprite = Sprite.Load("Sprites/Panel");
+        Assert.Equal(new Vector4(10, 20, 30, 40), sprite!.border);
+        Assert.Equal(new Vector2(0.25f, 1f), sprite.pivot);
+    }
+
+    [Theory]
     [InlineData("{ not json", true)]
     [InlineData("""{ "rect": [0, 0, 999, 10] }""", false)]
     [InlineData(null, false)]

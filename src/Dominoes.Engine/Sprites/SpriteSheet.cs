@@ -9,6 +9,8 @@ namespace Dominoes.Engine;
 /// sheet:
 /// <code>{ "pixelsPerUnit": 100, "pivot": [0.5, 0.5], "border": [l, b, r, t], "rect": [x, y, w, h],
 ///   "frames": [ { "name": "a", "rect": [x, y, w, h], "pivot": [..], "border": [..] } ] }</code>
+/// A pivot may also be written <c>{ "x": .., "y": .. }</c> and a border <c>{ "left": .., "bottom": .., "right": ..,
+/// "top": .. }</c> (a side left out is 0), as the art generator writes them.
 /// Rectangles in the description count y from the image's top row, as image editors do.
 /// </summary>
 public static class SpriteSheet
@@ -96,15 +98,22 @@ public static class SpriteSheet
 
     private static Vector2? ReadVector2(JsonElement e, string name)
     {
-        if (!e.TryGetProperty(name, out var v) || v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2) return null;
+        if (!e.TryGetProperty(name, out var v)) return null;
+        if (v.ValueKind == JsonValueKind.Object) return new Vector2(Member(v, "x"), Member(v, "y"));
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2) return null;
         return new Vector2(v[0].GetSingle(), v[1].GetSingle());
     }
 
     private static Vector4? ReadVector4(JsonElement e, string name)
     {
-        if (!e.TryGetProperty(name, out var v) || v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 4) return null;
+        if (!e.TryGetProperty(name, out var v)) return null;
+        if (v.ValueKind == JsonValueKind.Object)
+            return new Vector4(Member(v, "left"), Member(v, "bottom"), Member(v, "right"), Member(v, "top"));
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 4) return null;
         return new Vector4(v[0].GetSingle(), v[1].GetSingle(), v[2].GetSingle(), v[3].GetSingle());
     }
+
+    private static float Member(JsonElement o, string name) => o.TryGetProperty(name, out var m) ? m.GetSingle() : 0f;
 
     /// <summary>A rectangle given from the image's top row, turned into one from its bottom row; null when it leaves the image.</summary>
     private static Rect? ReadRect(JsonElement e, string name, Texture texture)
