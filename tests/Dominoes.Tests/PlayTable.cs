@@ -26,6 +26,8 @@ internal sealed class PlayTable : IDisposable
         Log.Logged += OnLogged;
         random = new Random(seed);
         Host = new HeadlessHost(1280, 720, dataRoot);
+        // Deals and the computer's choices follow the seed too, so a run that fails fails again the same way.
+        GameRandom.Source = new SystemRandomSource(seed);
         GameServices.Reset();
         // Other tests may have read the level table from a fixture folder; this run reads the packaged one.
         PlayerManager.m_levels = null;
