@@ -34,6 +34,22 @@ public class UiDrawTests
         Assert.Single(list.Batches);
     }
 
+    [Fact]
+    public void ASqueezedMiddleSamplesOnlyItsCentreSoItIsNotBlurredMoreThanTheCorners()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UiFixture.Canvas();
+        var image = UiFixture.Add<Image>(canvas.gameObject, "Target", Vector2.Zero, new Vector2(120, 300));
+        image.sprite = Sprite(160, 160, new Vector4(52));
+        image.type = Image.Type.Sliced;
+
+        var vertices = UiSystem.Current.BuildDrawList().Vertices;
+        // Across: 16 units of middle at one texel a unit, from the centre of the 56 middle texels.
+        Assert.Equal([0f, 72f, 88f, 160f], vertices.Select(v => MathF.Round(v.uv.X * 160f, 3)).Distinct().Order());
+        // Along: the middle is stretched, so all of it is used.
+        Assert.Equal([0f, 52f, 108f, 160f], vertices.Select(v => MathF.Round(v.uv.Y * 160f, 3)).Distinct().Order());
+    }
+
     [Theory]
     [InlineData(Image.FillMethod.Horizontal, 0, 0.25f, 565f, 0f)]
     [InlineData(Image.FillMethod.Horizontal, 1, 0.25f, 715f, 0f)]

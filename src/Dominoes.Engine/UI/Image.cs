@@ -121,9 +121,11 @@ public class Image : MaskableGraphic
         var sr = s.rect;
         ReadOnlySpan<float> xs = [r.xMin, r.xMin + left, r.xMax - right, r.xMax];
         ReadOnlySpan<float> ys = [r.yMin, r.yMin + bottom, r.yMax - top, r.yMax];
-        ReadOnlySpan<float> us = [sr.xMin / tw, (sr.xMin + s.border.X) / tw, (sr.xMax - s.border.Z) / tw, sr.xMax / tw];
+        var (u1, u2) = Middle(sr.xMin + s.border.X, sr.xMax - s.border.Z, s.border.X + s.border.Z, left + right, r.width - left - right);
+        var (y1, y2) = Middle(sr.yMin + s.border.Y, sr.yMax - s.border.W, s.border.Y + s.border.W, bottom + top, r.height - bottom - top);
+        ReadOnlySpan<float> us = [sr.xMin / tw, u1 / tw, u2 / tw, sr.xMax / tw];
         // v counts down from the image's top row.
-        ReadOnlySpan<float> vs = [1f - sr.yMin / th, 1f - (sr.yMin + s.border.Y) / th, 1f - (sr.yMax - s.border.W) / th, 1f - sr.yMax / th];
+        ReadOnlySpan<float> vs = [1f - sr.yMin / th, 1f - y1 / th, 1f - y2 / th, 1f - sr.yMax / th];
         for (int iy = 0; iy < 3; iy++)
         {
             for (int ix = 0; ix < 3; ix++)
@@ -133,6 +135,22 @@ public class Image : MaskableGraphic
                     new Vector2(us[ix], vs[iy + 1]), new Vector2(us[ix + 1], vs[iy]), c);
             }
         }
+    }
+
+    /// <summary>
+    /// The texels a middle band samples along one axis. A band drawn narrower than its texels at the borders' density
+    /// samples only that many from the centre of the middle (which a sliced image keeps uniform along the axis), so it
+    /// is not minified more than the corners beside it and keeps their sharpness; a stretched band samples it all.
+    /// </summary>
+    private static (float from, float to) Middle(float from, float to, float borderTexels, float borderUnits, float middleUnits)
+    {
+        float texels = to - from;
+        // Without borders on this axis the whole image is the middle, and it is not uniform.
+        if (texels <= 0 || middleUnits <= 0 || borderTexels <= 0 || borderUnits <= 0) return (from, to);
+        float density = borderTexels / borderUnits;
+        float used = MathF.Min(texels, middleUnits * density);
+        float start = from + (texels - used) * 0.5f;
+        return (start, start + used);
     }
 
     private void AddFilled(VertexHelper vh, Rect r, Color32 c, Vector2 uvMin, Vector2 uvMax)

@@ -82,7 +82,7 @@ public static class MexicanTrainSceneTemplate
         lineController.highlightTemplate = TableTemplates.Highlight;
         view.lineController = lineController;
 
-        var station = Element(surface, "Station", new Vector2(250, 250), new Vector2(-790, 70));
+        var station = Element(surface, "Station", new Vector2(216, 216), new Vector2(-790, 70));
         Picture(station, Art("Train/station"), new Color(0.3f, 0.2f, 0.1f, 0.9f));
         var holder = Element(station, "Holder", new Vector2(80, 160));
         var stationHand = holder.AddComponent<DominoHandController>();
