@@ -74,7 +74,11 @@ public static class TableArt
         using var body = RoundRect(14, 14, 132, 132, 18);
         if (active)
         {
+            // The glow spreads outward only, so the target stays see-through.
+            c.Save();
+            c.ClipPath(body, SKClipOperation.Difference, true);
             Glow(c, body, Hex(0xFFD24A, 200), 9f);
+            c.Restore();
             Fill(c, body, Hex(0xFFF2B8, 70));
             StrokeInside(c, body, 5f, Hex(0xFFE27A));
             using var inner = RoundRect(22, 22, 116, 116, 12);

@@ -81,8 +81,8 @@ public static class MenuPageTemplates
             MenuKit.Picture(picture, MenuKit.Art("Menu/variant-" + MenuKit.VariantArtNames[(int)mode]), Color.clear).preserveAspect = true;
             MenuKit.Label(card, "Blurb", Blurb(mode), 20, MenuKit.Cream, new Vector2(260, 56), new Vector2(0, -118));
         }
-        MenuKit.Button(panel, "Skip", "Skip", "grey", new Vector2(220, 80), new Vector2(-600, -240), page.SkipTutorialTapped, 30);
-        page.facebookButton = MenuKit.Button(panel, "SignIn", "Sign In", "blue", new Vector2(220, 80), new Vector2(600, -240), page.FacebookButtonTapped, 30);
+        MenuKit.Button(panel, "Skip", "Skip", "grey", new Vector2(220, 80), new Vector2(-550, -232), page.SkipTutorialTapped, 30);
+        page.facebookButton = MenuKit.Button(panel, "SignIn", "Sign In", "blue", new Vector2(220, 80), new Vector2(550, -232), page.FacebookButtonTapped, 30);
         var links = MenuKit.Node(panel, "Links", new Vector2(600, 44), new Vector2(0, -245));
         LinkButton(links, "Privacy", "Privacy Policy", new Vector2(-150, 0), page.PrivacyButtonTapped);
         LinkButton(links, "Terms", "Terms of Service", new Vector2(150, 0), page.TermsOfServiceButtonTapped);
