@@ -267,10 +267,7 @@ public partial class MainMenuScript : Component
         SoundManager.PlaySound(Sounds.ButtonTap);
         OpenAlert<GameMenuScene>(sideMenuPrefab, menu =>
         {
-            // Outside a game there is nothing to return from or forfeit, and no game to describe.
-            menu.mainMenuButton?.SetActive(false);
-            menu.gameObject.Find("Panel/Forfeit")?.SetActive(false);
-            menu.gameObject.Find("Panel/Game")?.SetActive(false);
+            menu.ShowOutsideGame();
             menu.DialogDone += () => CloseDialog(menu.gameObject);
         });
     }

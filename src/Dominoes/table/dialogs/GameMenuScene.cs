@@ -1,3 +1,4 @@
+using System.Numerics;
 using Dominoes.Engine;
 
 namespace Dominoes;
@@ -65,6 +66,32 @@ public class GameMenuScene : Component
         Show(crownImage, crownSprites, (int)config.Variant);
         if (config.Type is GameType.Single or GameType.Tutorial) Show(difficultyImage, difficultySprites, (int)config.Difficulty);
         else if (difficultyImage is not null) difficultyImage.sprite = onlineSprite;
+    }
+
+    /// <summary>
+    /// The menu as the main menu opens it: outside a game there is nothing to return from or forfeit and no game to
+    /// describe, so those go and the panel closes up around the buttons that stay.
+    /// </summary>
+    public void ShowOutsideGame()
+    {
+        mainMenuButton?.SetActive(false);
+        gameObject.Find("Panel/Forfeit")?.SetActive(false);
+        var panel = gameObject.Find("Panel");
+        if (panel?.Find("Game") is not { } game || !game.activeSelf) return;
+        game.SetActive(false);
+        // The panel loses the game strip's band: its edges come in by half of it each, the buttons at the top edge
+        // come down with it, the rows of buttons move up into the band, and the exit button takes the bottom row alone.
+        const float Band = 180f, RowsUp = 80f;
+        var t = panel.transform;
+        t.sizeDelta = new Vector2(t.sizeDelta.X, t.sizeDelta.Y - Band);
+        float topEdge = t.sizeDelta.Y / 2f;
+        foreach (var child in panel.Children)
+        {
+            var c = child.transform;
+            if (child == exitButton || c.anchorMin != new Vector2(0.5f) || c.anchorMax != new Vector2(0.5f)) continue;
+            c.anchoredPosition += new Vector2(0, c.anchoredPosition.Y > topEdge ? -Band / 2f : RowsUp);
+        }
+        if (exitButton is not null) exitButton.transform.anchoredPosition = new Vector2(0, -topEdge + 78f);
     }
 
     public void GameMenuDone() => DialogClose.BumpOut(this, DismissAnimationDone);
