@@ -235,8 +235,17 @@ public class MenuMainMenuTests
         t.Host.Step(15);
         var side = t.Host.FindAll<GameMenuScene>();
         Assert.Single(side);
-        // The main menu's side menu has no game to return from or forfeit.
+        // The main menu's side menu has no game to return from or forfeit, and closes up around what stays: every
+        // button lies inside the panel and none covers another.
         Assert.False(side[0].mainMenuButton!.activeInHierarchy);
+        Assert.False(side[0].gameObject.Find("Panel/Forfeit")!.activeInHierarchy);
+        var panel = side[0].gameObject.Find("Panel")!.transform.ScreenBounds();
+        var buttons = side[0].gameObject.GetComponentsInChildren<Button>().Select(b => b.rectTransform.ScreenBounds()).ToList();
+        Assert.True(buttons.Count >= 7);
+        Assert.All(buttons, b => Assert.True(panel.Contains(b.min) && panel.Contains(b.max), $"{b} sticks out of {panel}"));
+        for (int i = 0; i < buttons.Count; i++)
+            for (int j = i + 1; j < buttons.Count; j++)
+                Assert.False(buttons[i].Overlaps(buttons[j]), $"{buttons[i]} covers {buttons[j]}");
         menu.MenuButtonSelected();
         t.Host.Key(Key.Escape);
         t.Host.Step(20);
