@@ -271,3 +271,32 @@ public class MenuMainMenuTests
         Assert.Empty(t.Host.FindAll<GameMenuScene>());
     }
 }
+
+public class MenuNarrowWindowTests
+{
+    [Fact]
+    public void ANarrowWindowStacksTheBalancesAndMovesTheLogoBelowTheHeaderAndAWideOneGetsThemBack()
+    {
+        using var t = new MenuTestHost(1280, 800);
+        var menu = t.LaunchReturning();
+        var coins = menu.playerInfo!.currencyElement!.transform;
+        var chips = menu.playerInfo.chipsElement!.transform;
+        var header = menu.playerInfo.transform;
+        var logo = menu.logoImage!.transform;
+        Rect Bounds(RectTransform r) => r.ScreenBounds();
+        Assert.Equal(Bounds(coins).center.Y, Bounds(chips).center.Y, 1);
+
+        t.Host.Resize(520, 800);
+        t.Host.Step(3);
+        // Nothing in the header band covers another, and the logo stands below the player's header.
+        Assert.Equal(Bounds(coins).center.X, Bounds(chips).center.X, 1);
+        Assert.False(Bounds(coins).Overlaps(Bounds(chips)));
+        Assert.False(Bounds(header).Overlaps(Bounds(coins)) || Bounds(header).Overlaps(Bounds(chips)));
+        Assert.False(Bounds(logo).Overlaps(Bounds(header)));
+        Assert.All(new[] { coins, chips, header }, r => Assert.True(Bounds(r).xMax <= 520.5f && Bounds(r).xMin >= -0.5f));
+
+        t.Host.Resize(1280, 800);
+        t.Host.Step(3);
+        Assert.Equal(Bounds(coins).center.Y, Bounds(chips).center.Y, 1);
+    }
+}

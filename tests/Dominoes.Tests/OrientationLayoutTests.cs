@@ -10,7 +10,7 @@ public class OrientationLayoutTests
     private sealed class Fixture
     {
         public UIManager Manager = null!;
-        public CanvasScaler Scaled = null!, Background = null!;
+        public CanvasScaler Scaled = null!, Background = null!, Table = null!;
         public Canvas Unscaled = null!;
         public readonly List<(int frame, bool animated)> Layouts = [];
     }
@@ -23,6 +23,8 @@ public class OrientationLayoutTests
         {
             f.Scaled = Scaler(root, "Scaled", reference);
             f.Background = Scaler(root, "Background", reference);
+            f.Table = Scaler(root, "Table", reference);
+            f.Table.gameObject.AddComponent<LandscapeCanvas>();
             f.Unscaled = new SceneObject("Unscaled", root).AddComponent<Canvas>();
             f.Manager = new SceneObject("UIManager", root).AddComponent<UIManager>();
             f.Manager.backgrounds = [f.Background.GetComponent<Canvas>()!];
@@ -81,6 +83,10 @@ public class OrientationLayoutTests
         shell.Step();
         Assert.Equal((turned + 1, true), f.Layouts[^1]);
         Assert.Null(f.Unscaled.GetComponent<CanvasScaler>());
+        // A table keeps its landscape reference and fits the window's width, so it shows whole in a tall window.
+        Assert.Equal(new Vector2(1920, 1080), f.Table.referenceResolution);
+        Assert.Equal(0f, f.Table.matchWidthOrHeight);
+        Assert.Equal(800f / 1920f, f.Table.ScaleFor(800, 1280), 4);
     }
 
     [Fact]

@@ -22,3 +22,29 @@ public class PackagedArtTests
         }
     }
 }
+
+/// <summary>The tables' felt and backdrop as a player sees them, in windows of any shape.</summary>
+public class TableFeltTests
+{
+    [Theory]
+    [InlineData(GameMode.Draw)]
+    [InlineData(GameMode.MexicanTrain)]
+    public void TheFeltShowsAsDrawnAndTheBackdropCoversATallWindow(GameMode variant)
+    {
+        using var table = new PlayTable();
+        table.Start(variant);
+        table.Step(3);
+        var felt = table.Host.FindAll<Image>().Single(i => i.gameObject.name == "Background" && i.gameObject.parent?.name == "Table");
+        Assert.NotNull(felt.sprite);
+        Assert.Equal(Color.white, felt.color);
+
+        table.Host.Resize(600, 1000);
+        table.Step(3);
+        var canvas = felt.gameObject.GetComponentInParent<Canvas>()!.transform.rect.size;
+        // The table keeps its landscape width and grows taller; the backdrop's square follows.
+        Assert.Equal(1920f, canvas.X, 1);
+        Assert.True(canvas.Y > 3000f);
+        var backdrop = table.Host.FindAll<ThemeBackdrop>().Single().backgroundImage!.rectTransform.rect.size;
+        Assert.True(backdrop.X >= canvas.Y && backdrop.Y >= canvas.Y, $"the backdrop {backdrop} leaves the canvas {canvas} uncovered");
+    }
+}

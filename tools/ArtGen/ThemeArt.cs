@@ -34,8 +34,12 @@ public static class ThemeArt
 
     /// <summary>
     /// Felt: a lit centre falling off to a dark rim, with soft mottling and, at full size, fine fibres.
-    /// The corners that neither orientation shows get no fibres, which keeps the file small.
+    /// The corners that neither orientation shows get no fibres, which keeps the file small. The backdrop (no fibres)
+    /// is drawn at the shade the felt reaches at its edges, so the felt's square blends into it in a window of any shape.
     /// </summary>
+    /// <summary>How far from the centre's colour toward the edge's the felt is where its square ends.</summary>
+    private const float EdgeShade = 0.82f;
+
     public static void Felt(SKCanvas canvas, ThemeStyle s, int size, bool fibres)
     {
         var noise = new Noise(s.Seed);
@@ -51,7 +55,7 @@ public static class ThemeArt
             {
                 float dx = x + 0.5f - half, dy = y + 0.5f - half * 0.92f;
                 float t = MathF.Min(1f, MathF.Sqrt(dx * dx + dy * dy) / reach);
-                float v = t * t * (3 - 2 * t);
+                float v = fibres ? t * t * (3 - 2 * t) : EdgeShade;
                 float u = x / (float)size * cells, w = y / (float)size * cells;
                 float light = 1f + (noise.Fractal(u, w, 2) - 0.5f) * 0.08f;
                 bool shown = !fibres || MathF.Abs(x + 0.5f - half) < band + 2 || MathF.Abs(y + 0.5f - half) < band + 2;

@@ -28,6 +28,7 @@ public static class MainMenuTemplate
         BuildHeader(element, menu);
         BuildFooter(element, menu);
         BuildLoading(element, menu);
+        Narrow(element, menu);
         Templates(menu);
 
         var manager = SceneKit.Manager(root);
@@ -115,6 +116,7 @@ public static class MainMenuTemplate
         var balances = MenuKit.Anchored(element, "Balances", new Vector2(1f, 1f), new Vector2(640, 150), new Vector2(-24, -20));
         (node.currencyElement, node.currencyLabel) = Balance(balances, "Coins", "coin", new Vector2(-160, 0), node.CurrencyButtonTapped);
         (node.chipsElement, node.chipsLabel) = Balance(balances, "Chips", "chip", new Vector2(160, 0), node.ChipsButtonTapped);
+
     }
 
     /// <summary>A balance pill: the currency's icon, its count, and a plus button that opens its store page.</summary>
@@ -126,6 +128,17 @@ public static class MainMenuTemplate
         var label = MenuKit.Label(pill, "Value", "0", 36, MenuKit.Score, new Vector2(150, 60), new Vector2(5, 2), TextAnchor.MiddleCenter, bold: true);
         MenuKit.RoundButton(pill, "Add", "plus", "green", 70, new Vector2(108, 0), onPlus);
         return (pill, label);
+    }
+
+    /// <summary>The arrangement a narrow window gets (see <see cref="NarrowMenuLayout"/>).</summary>
+    private static void Narrow(SceneObject element, MainMenuScript menu)
+    {
+        var layout = element.AddComponent<NarrowMenuLayout>();
+        layout.balances = element.Find("Balances");
+        layout.coins = menu.playerInfo!.currencyElement;
+        layout.chips = menu.playerInfo.chipsElement;
+        layout.footer = element.Find("Footer");
+        layout.titles = [menu.logoImage!, menu.gameTypeImage!.gameObject, menu.difficultyElements!];
     }
 
     private static void BuildFooter(SceneObject element, MainMenuScript menu)

@@ -182,8 +182,9 @@ public class UIManager : Component, IOverlayDrawer
         foreach (var canvas in World.Current.FindAll<Canvas>())
         {
             if (canvas.GetComponent<CanvasScaler>() is not { } scaler) continue;
-            scaler.referenceResolution = Oriented(scaler.referenceResolution, landscape);
-            scaler.matchWidthOrHeight = landscape ? 0f : 1f;
+            bool keepsLandscape = landscape || canvas.GetComponent<LandscapeCanvas>() is not null;
+            scaler.referenceResolution = Oriented(scaler.referenceResolution, keepsLandscape);
+            scaler.matchWidthOrHeight = keepsLandscape ? 0f : 1f;
         }
         StartCoroutine(InvokeLayoutUpdate());
     }
@@ -270,7 +271,8 @@ public class UIManager : Component, IOverlayDrawer
     {
         bool landscape = IsLandscape;
         foreach (var scaler in AdaptableScalers())
-            if (sceneReferences.TryGetValue(scaler, out var reference)) scaler.referenceResolution = Oriented(reference, landscape);
+            if (sceneReferences.TryGetValue(scaler, out var reference))
+                scaler.referenceResolution = Oriented(reference, landscape || scaler.GetComponent<LandscapeCanvas>() is not null);
     }
 
     private IEnumerable<CanvasScaler> AdaptableScalers()

@@ -29,7 +29,10 @@ public static class GameViewTemplate
             var scaler = root.AddComponent<CanvasScaler>();
             scaler.referenceResolution = ReferenceResolution;
             scaler.matchWidthOrHeight = 1f;
+            root.AddComponent<LandscapeCanvas>();
             // The blurred backdrop fills whatever the square felt leaves uncovered on a very wide window.
+            // Plain green under everything, for a theme whose felt is not packaged.
+            TableTemplates.AddImage(TableTemplates.Fill(root, "Underlay"), null, new Color(0.07f, 0.32f, 0.2f));
             var backdrop = TableTemplates.Element(root, "Backdrop", new Vector2(1920, 1920));
             var backdropImage = TableTemplates.AddImage(TableTemplates.Fill(backdrop, "Image"), null, Color.white);
             backdrop.AddComponent<ThemeBackdrop>().backgroundImage = backdropImage;
@@ -46,8 +49,6 @@ public static class GameViewTemplate
             theme.foregroundPrefabs = TableTemplates.Fill(root, "ForegroundEffects");
         }).Instantiate(parent);
         var view = canvasObject.GetComponentInChildren<GameView>()!;
-        // Without the theme's felt packaged the table is still green.
-        if (canvasObject.GetComponent<ThemeManager>()?.backgroundImage is { sprite: null } felt) felt.color = new Color(0.07f, 0.32f, 0.2f);
         // After an orientation change the views move to their places again.
         UIManager.sharedManager?.LayoutUpdated.AddListener(view.OnLayoutUpdated);
         return view;

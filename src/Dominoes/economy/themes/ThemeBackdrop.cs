@@ -16,16 +16,27 @@ public class ThemeBackdrop : Component
     public void UpdateCurrentTheme()
     {
         ThemeManager.UpdateImage(backgroundImage, "blurredbackground");
+        Fit();
+    }
+
+    /// <summary>A window can change size at any time; the square follows its canvas.</summary>
+    protected override void LateUpdate()
+    {
+        if (backgroundImage is not null && CanvasSize() != fittedTo) Fit();
+    }
+
+    private Vector2 fittedTo;
+
+    private Vector2 CanvasSize() =>
+        gameObject.GetComponentInParent<Canvas>() is { } canvas ? canvas.transform.rect.size : new Vector2(MinimumSide);
+
+    private void Fit()
+    {
         if (backgroundImage is null) return;
-        float width = MinimumSide, height = MinimumSide;
-        if (gameObject.GetComponentInParent<Canvas>() is { } canvas)
-        {
-            var size = canvas.transform.rect.size;
-            (width, height) = (size.X, size.Y);
-        }
+        fittedTo = CanvasSize();
         var rect = backgroundImage.rectTransform;
         if (ThemeManager.Instance?.CurrentTheme is { } theme) ThemeManager.ApplyLayout(rect, theme);
-        float side = MathF.Max(MinimumSide, MathF.Max(MathF.Truncate(height), MathF.Truncate(width)));
+        float side = MathF.Max(MinimumSide, MathF.Max(MathF.Truncate(fittedTo.Y), MathF.Truncate(fittedTo.X)));
         rect.size = new Vector2(side, side);
     }
 }

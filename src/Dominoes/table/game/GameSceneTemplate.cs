@@ -33,6 +33,7 @@ public static class GameSceneTemplate
         var scaler = hud.AddComponent<CanvasScaler>();
         scaler.referenceResolution = GameViewTemplate.ReferenceResolution;
         scaler.matchWidthOrHeight = 1f;
+        hud.AddComponent<LandscapeCanvas>();
 
         var controls = Fill(hud, "Buttons");
         var menu = RoundButton(controls, "Menu", "menu", "navy", 110, menuPosition, null).button;

@@ -48,7 +48,10 @@ public static class MexicanTrainSceneTemplate
             var scaler = root.AddComponent<CanvasScaler>();
             scaler.referenceResolution = GameViewTemplate.ReferenceResolution;
             scaler.matchWidthOrHeight = 1f;
+            root.AddComponent<LandscapeCanvas>();
             // As on the standard table: the square felt over a blurred backdrop for very wide windows.
+            // Plain green under everything, for a theme whose felt is not packaged.
+            TableTemplates.AddImage(Fill(root, "Underlay"), null, new Color(0.07f, 0.32f, 0.2f));
             var backdrop = Element(root, "Backdrop", new Vector2(1920, 1920));
             var backdropImage = TableTemplates.AddImage(Fill(backdrop, "Image"), null, Color.white);
             backdrop.AddComponent<ThemeBackdrop>().backgroundImage = backdropImage;
@@ -63,8 +66,6 @@ public static class MexicanTrainSceneTemplate
             BuildView(Fill(root, "GameView"));
             theme.foregroundPrefabs = Fill(root, "ForegroundEffects");
         }).Instantiate(parent);
-        // Without the theme's felt packaged the table is still green.
-        if (table.GetComponent<ThemeManager>()?.backgroundImage is { sprite: null } felt) felt.color = new Color(0.07f, 0.32f, 0.2f);
         return table.GetComponentInChildren<MexicanGameView>(includeInactive: true)!;
     }
 
