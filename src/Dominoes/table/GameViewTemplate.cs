@@ -20,34 +20,41 @@ public static class GameViewTemplate
     public static readonly Color Cream = new(1f, 0.97f, 0.9f);
     public static readonly Color PanelColor = new(0.05f, 0.09f, 0.07f, 0.72f);
 
+    /// <summary>
+    /// The canvas every table is drawn on: a landscape-only canvas with a plain green underlay, the theme's blurred
+    /// backdrop, the square felt, the theme manager with its effect layers, the tile factory, and the game view that
+    /// <paramref name="buildView"/> fills in between the effect layers.
+    /// </summary>
+    internal static void BuildTableCanvas(SceneObject root, Action<SceneObject> buildView)
+    {
+        root.AddComponent<Canvas>();
+        var scaler = root.AddComponent<CanvasScaler>();
+        scaler.referenceResolution = ReferenceResolution;
+        scaler.matchWidthOrHeight = 1f;
+        root.AddComponent<LandscapeCanvas>();
+        // Plain green under everything, for a theme whose felt is not packaged.
+        TableTemplates.AddImage(TableTemplates.Fill(root, "Underlay"), null, new Color(0.07f, 0.32f, 0.2f));
+        // The blurred backdrop fills whatever the square felt leaves uncovered on a very wide or tall window.
+        var backdrop = TableTemplates.Element(root, "Backdrop", new Vector2(1920, 1920));
+        var backdropImage = TableTemplates.AddImage(TableTemplates.Fill(backdrop, "Image"), null, Color.white);
+        backdrop.AddComponent<ThemeBackdrop>().backgroundImage = backdropImage;
+        // The felt is square: its middle band is the landscape table at any aspect.
+        var background = TableTemplates.Element(root, "Background", new Vector2(1920, 1920));
+        var theme = root.AddComponent<ThemeManager>();
+        theme.position = ThemePosition.Game;
+        theme.backgroundImage = TableTemplates.AddImage(background, null, Color.white);
+        theme.backgroundPrefabs = TableTemplates.Fill(root, "BackgroundEffects");
+        var factory = new SceneObject("DominoFactory", root).AddComponent<DominoFactory>();
+        factory.dominoTemplate = TableTemplates.Domino;
+        factory.powerDominoTemplate = TableTemplates.PowerDomino;
+        buildView(TableTemplates.Fill(root, "GameView"));
+        theme.foregroundPrefabs = TableTemplates.Fill(root, "ForegroundEffects");
+    }
+
     /// <summary>Makes the table's canvas with its theme manager, tile factory and game view; answers the game view.</summary>
     public static GameView BuildTable(SceneObject? parent = null)
     {
-        var canvasObject = new Template("Table", root =>
-        {
-            root.AddComponent<Canvas>();
-            var scaler = root.AddComponent<CanvasScaler>();
-            scaler.referenceResolution = ReferenceResolution;
-            scaler.matchWidthOrHeight = 1f;
-            root.AddComponent<LandscapeCanvas>();
-            // The blurred backdrop fills whatever the square felt leaves uncovered on a very wide window.
-            // Plain green under everything, for a theme whose felt is not packaged.
-            TableTemplates.AddImage(TableTemplates.Fill(root, "Underlay"), null, new Color(0.07f, 0.32f, 0.2f));
-            var backdrop = TableTemplates.Element(root, "Backdrop", new Vector2(1920, 1920));
-            var backdropImage = TableTemplates.AddImage(TableTemplates.Fill(backdrop, "Image"), null, Color.white);
-            backdrop.AddComponent<ThemeBackdrop>().backgroundImage = backdropImage;
-            // The felt is square: its middle band is the landscape table at any aspect.
-            var background = TableTemplates.Element(root, "Background", new Vector2(1920, 1920));
-            var theme = root.AddComponent<ThemeManager>();
-            theme.position = ThemePosition.Game;
-            theme.backgroundImage = TableTemplates.AddImage(background, null, Color.white);
-            theme.backgroundPrefabs = TableTemplates.Fill(root, "BackgroundEffects");
-            var factory = new SceneObject("DominoFactory", root).AddComponent<DominoFactory>();
-            factory.dominoTemplate = TableTemplates.Domino;
-            factory.powerDominoTemplate = TableTemplates.PowerDomino;
-            BuildGameView(TableTemplates.Fill(root, "GameView"));
-            theme.foregroundPrefabs = TableTemplates.Fill(root, "ForegroundEffects");
-        }).Instantiate(parent);
+        var canvasObject = new Template("Table", root => BuildTableCanvas(root, BuildGameView)).Instantiate(parent);
         var view = canvasObject.GetComponentInChildren<GameView>()!;
         // After an orientation change the views move to their places again.
         UIManager.sharedManager?.LayoutUpdated.AddListener(view.OnLayoutUpdated);

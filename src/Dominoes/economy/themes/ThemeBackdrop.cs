@@ -26,9 +26,10 @@ public class ThemeBackdrop : Component
     }
 
     private Vector2 fittedTo;
+    private Canvas? canvas;
 
     private Vector2 CanvasSize() =>
-        gameObject.GetComponentInParent<Canvas>() is { } canvas ? canvas.transform.rect.size : new Vector2(MinimumSide);
+        (canvas ??= gameObject.GetComponentInParent<Canvas>()) is { } c ? c.transform.rect.size : new Vector2(MinimumSide);
 
     private void Fit()
     {

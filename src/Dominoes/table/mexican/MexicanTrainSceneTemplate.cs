@@ -42,30 +42,7 @@ public static class MexicanTrainSceneTemplate
 
     public static MexicanGameView BuildTable(SceneObject parent)
     {
-        var table = new Template("Table", root =>
-        {
-            root.AddComponent<Canvas>();
-            var scaler = root.AddComponent<CanvasScaler>();
-            scaler.referenceResolution = GameViewTemplate.ReferenceResolution;
-            scaler.matchWidthOrHeight = 1f;
-            root.AddComponent<LandscapeCanvas>();
-            // As on the standard table: the square felt over a blurred backdrop for very wide windows.
-            // Plain green under everything, for a theme whose felt is not packaged.
-            TableTemplates.AddImage(Fill(root, "Underlay"), null, new Color(0.07f, 0.32f, 0.2f));
-            var backdrop = Element(root, "Backdrop", new Vector2(1920, 1920));
-            var backdropImage = TableTemplates.AddImage(Fill(backdrop, "Image"), null, Color.white);
-            backdrop.AddComponent<ThemeBackdrop>().backgroundImage = backdropImage;
-            var background = Element(root, "Background", new Vector2(1920, 1920));
-            var theme = root.AddComponent<ThemeManager>();
-            theme.position = ThemePosition.Game;
-            theme.backgroundImage = TableTemplates.AddImage(background, null, Color.white);
-            theme.backgroundPrefabs = Fill(root, "BackgroundEffects");
-            var factory = new SceneObject("DominoFactory", root).AddComponent<DominoFactory>();
-            factory.dominoTemplate = TableTemplates.Domino;
-            factory.powerDominoTemplate = TableTemplates.PowerDomino;
-            BuildView(Fill(root, "GameView"));
-            theme.foregroundPrefabs = Fill(root, "ForegroundEffects");
-        }).Instantiate(parent);
+        var table = new Template("Table", root => GameViewTemplate.BuildTableCanvas(root, BuildView)).Instantiate(parent);
         return table.GetComponentInChildren<MexicanGameView>(includeInactive: true)!;
     }
 
