@@ -7,8 +7,6 @@ namespace Dominoes.Desktop;
 /// <summary>The desktop executable: wires the game to the window backend.</summary>
 public static class Program
 {
-    public const string LogFileName = "dominoes.log";
-
     public static int Main(string[] args)
     {
         var options = DesktopOptions.Parse(args, out string? error);
@@ -19,7 +17,7 @@ public static class Program
         }
 
         if (options.DataDir is { } dataDir) AppPaths.UseRoot(dataDir);
-        Log.OpenFile(Path.Combine(AppPaths.StateDir, LogFileName));
+        Log.OpenDefaultFile();
         try
         {
             Preferences.Open();

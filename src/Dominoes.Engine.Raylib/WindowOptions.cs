@@ -20,28 +20,4 @@ public sealed record WindowOptions
 
     /// <summary>Frames run before a screenshot when no frame count is given.</summary>
     public const int DefaultScreenshotFrames = 5;
-
-    /// <summary>
-    /// Reads the window flags from the command line (<c>--screenshot FILE</c>, <c>--frames N</c>) and leaves the
-    /// rest to the game. A bad frame count is reported and ignored.
-    /// </summary>
-    public static WindowOptions Parse(IReadOnlyList<string> args, out List<string> rest)
-    {
-        rest = [];
-        var options = new WindowOptions();
-        for (int i = 0; i < args.Count; i++)
-        {
-            string a = args[i];
-            if (a == "--screenshot" && i + 1 < args.Count) options = options with { ScreenshotPath = Path.GetFullPath(args[++i]) };
-            else if (a == "--frames" && i + 1 < args.Count)
-            {
-                string n = args[++i];
-                if (int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) && frames > 0) options = options with { Frames = frames };
-                else Log.Warning($"Window: ignoring --frames \"{n}\" (a positive whole number is expected)");
-            }
-            else rest.Add(a);
-        }
-        if (options.ScreenshotPath is not null && options.Frames == 0) options = options with { Frames = DefaultScreenshotFrames };
-        return options;
-    }
 }

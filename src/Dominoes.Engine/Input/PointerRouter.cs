@@ -150,7 +150,7 @@ public sealed class PointerRouter
         data.hasLocalPosition = target.transform.TryScreenToLocal(data.position, out var local);
         data.localPosition = local;
         data.Reset();
-        foreach (var c in target.Components.ToArray())
+        foreach (var c in target.Components)
         {
             if (c is not T handler || !c.isActiveAndEnabled) continue;
             try { call(handler, data); }

@@ -16,6 +16,8 @@ public sealed class UiSystem
     private readonly List<Canvas> canvases = [];
     private readonly List<Canvas> layers = [];
     private readonly List<IOverlayDrawer> overlayDrawers = [];
+    // What the overlay passes walk: a drawer may add or remove drawers while it draws. Rebuilt only when the list changes.
+    private IOverlayDrawer[]? overlaySnapshot;
     private readonly List<OverlayCommand> overlay = [];
     private readonly List<SceneObject> ancestors = [];
     private readonly DrawList drawList = new();
@@ -62,10 +64,15 @@ public sealed class UiSystem
 
     internal void AddOverlayDrawer(IOverlayDrawer d)
     {
-        if (!overlayDrawers.Contains(d)) overlayDrawers.Add(d);
+        if (overlayDrawers.Contains(d)) return;
+        overlayDrawers.Add(d);
+        overlaySnapshot = null;
     }
 
-    internal void RemoveOverlayDrawer(IOverlayDrawer d) => overlayDrawers.Remove(d);
+    internal void RemoveOverlayDrawer(IOverlayDrawer d)
+    {
+        if (overlayDrawers.Remove(d)) overlaySnapshot = null;
+    }
 
     internal void AddOverlay(Texture texture, Rect rect, Color color, int depth) =>
         overlay.Add(new OverlayCommand(texture, rect, color, depth, overlay.Count));
@@ -95,13 +102,12 @@ public sealed class UiSystem
     /// <summary>Runs the overlay passes; the last pass's textures are kept for drawing, back to front.</summary>
     private void RunOverlay()
     {
-        overlay.Clear();
         int passes = Math.Max(1, Overlay.PassesPerFrame);
         for (int pass = 0; pass < passes; pass++)
         {
             overlay.Clear();
             Overlay.IsDrawingPass = pass == passes - 1;
-            foreach (var d in overlayDrawers.ToArray())
+            foreach (var d in overlaySnapshot ??= [.. overlayDrawers])
             {
                 if (d is Component c && (c.IsDestroyed || !c.isActiveAndEnabled)) continue;
                 Overlay.color = Color.white;
@@ -111,7 +117,7 @@ public sealed class UiSystem
             }
         }
         Overlay.IsDrawingPass = false;
-        overlayDrawers.RemoveAll(d => d is Component { IsDestroyed: true });
+        if (overlayDrawers.RemoveAll(static d => d is Component { IsDestroyed: true }) > 0) overlaySnapshot = null;
         // Higher depth is further back; equal depths keep their drawing order.
         overlay.Sort(static (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order));
     }
