@@ -188,12 +188,7 @@ public class DominoHandController : Component
 
     public void RevealTiles(bool animated)
     {
-        foreach (var d in dominoes)
-        {
-            if (d.state != DominoState.FaceDown) continue;
-            d.Tile.CurrentState = DominoState.FaceUp;
-            d.FlipDomino(animated);
-        }
+        foreach (var d in dominoes) d.RevealTile(animated);
     }
 
     /// <summary>Ends a scroll: the scroll is kept within what lets the outer slots stay inside the row's frame.</summary>

@@ -466,8 +466,7 @@ public class DominoLineController : DominoHandController
         view.Tile.Orientation = node.orientation;
         view.transform.localScale = new Vector3(dominoScale);
         view.RevealTile(animated);
-        if (view.state != view.Tile.CurrentState) view.FlipDomino(animated);
-        else if (view.orientation != view.Tile.Orientation) view.ReOrientDomino(animated);
+        view.UpdateOrientation(animated);
         TableMotion.MoveTo(view.gameObject, CellToLocal(node.position), animated ? speed : 0f);
     }
 

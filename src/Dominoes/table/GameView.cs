@@ -114,10 +114,10 @@ public class GameView : Component, IBeginDragHandler, IDragHandler, IEndDragHand
         if (powerupSelector is not null) powerupSelector.PowerupValueSelected -= PowerupValueSelected;
     }
 
-    private DominoHandController? HandOf(PlayerId seat) => (int)seat >= 0 && (int)seat < playerHands.Length ? playerHands[(int)seat] : null;
+    protected DominoHandController? HandOf(PlayerId seat) => (int)seat >= 0 && (int)seat < playerHands.Length ? playerHands[(int)seat] : null;
 
     /// <summary>The hand view of the seat to play.</summary>
-    private DominoHandController? CurrentHand => board is null ? null : HandOf(board.CurrentPlayer);
+    protected DominoHandController? CurrentHand => board is null ? null : HandOf(board.CurrentPlayer);
 
     private DominoHandController? LocalHand => board is null ? null : HandOf(board.Config.PlayerId);
 
@@ -198,7 +198,7 @@ public class GameView : Component, IBeginDragHandler, IDragHandler, IEndDragHand
         return view;
     }
 
-    private void PlaceOnSurface(DominoController view, SceneObject? at)
+    protected void PlaceOnSurface(DominoController view, SceneObject? at)
     {
         view.gameObject.SetParent(playSurface ?? gameObject);
         TableMotion.MoveTo(view.gameObject, LocalOf(at), 0f);
@@ -277,7 +277,7 @@ public class GameView : Component, IBeginDragHandler, IDragHandler, IEndDragHand
         At(playerInfo, (int)board.Config.PlayerId)?.UpdateTimer((int)timeLeft, active);
     }
 
-    private void ShowBoneyardCount()
+    protected void ShowBoneyardCount()
     {
         if (quantityLabel is not null && board?.Boneyard is { } boneyard)
             quantityLabel.text = boneyard.Count.ToString(CultureInfo.InvariantCulture);
@@ -561,7 +561,7 @@ public class GameView : Component, IBeginDragHandler, IDragHandler, IEndDragHand
     // ---- pointer input ----
 
     /// <summary>The pointer's position in the view's own space, which the play surface shares.</summary>
-    private Vector2 PointOf(PointerEventData eventData) =>
+    protected Vector2 PointOf(PointerEventData eventData) =>
         transform.TryScreenToLocal(eventData.position, out var local) ? local : new Vector2(float.NaN);
 
     public void OnBeginDrag(PointerEventData eventData)

@@ -240,7 +240,7 @@ public class GameSceneScript : Component
             SendMove(hand);
             return;
         }
-        ShowWaiting();
+        gameView!.DisplayWaitingIndicator();
     }
 
     public void ApplyPlayStage()
@@ -252,7 +252,7 @@ public class GameSceneScript : Component
                 if (computerPlayer is not null) StartCoroutine(computerPlayer.ComputeMove(board, move => MakeMove(this, move)));
                 break;
             case PlayerType.Remote:
-                ShowWaiting();
+                gameView!.DisplayWaitingIndicator();
                 break;
             default:
                 if (powerupButton is not null) powerupButton.interactable = board.CanPlayPowerup;
@@ -273,7 +273,7 @@ public class GameSceneScript : Component
                 gameView.ApplyMove(move);
                 break;
             case PlayerType.Remote:
-                ShowWaiting();
+                gameView!.DisplayWaitingIndicator();
                 break;
             default:
                 var config = board.Config;
@@ -289,12 +289,6 @@ public class GameSceneScript : Component
                 ShowPassOrDraw();
                 break;
         }
-    }
-
-    private void ShowWaiting()
-    {
-        gameView!.ClearAllHighlights();
-        foreach (var panel in gameView.playerInfo) panel.UpdateWaitingIndicator(true);
     }
 
     private void StartMoveTimer()
@@ -353,12 +347,7 @@ public class GameSceneScript : Component
         HidePassAndDraw();
         if (board is null || gameView is null || IsOver || !IsUserTurn) return;
         EndUserInput();
-        var move = board.GetBlockedStageMove();
-        if (ShouldSend(move)) SendMove(move);
-        moveInProgress = true;
-        moveTimeActive = false;
-        board.ApplyMove(move);
-        gameView.ApplyMove(move);
+        MakeMove(this, board.GetBlockedStageMove());
     }
 
     public void ApplyAutoMove()

@@ -25,12 +25,7 @@ public class MexicanGameView : GameView, IBeginDragHandler, IDragHandler, IEndDr
 
     private PlayerId LocalSeat => board?.Config.PlayerId ?? PlayerId.One;
 
-    private DominoHandController? HandAt(PlayerId seat) =>
-        (int)seat >= 0 && (int)seat < playerHands.Length ? playerHands[(int)seat] : null;
-
-    private DominoHandController? CurrentSeatHand => board is null ? null : HandAt(board.CurrentPlayer);
-
-    private MexicanHandController? LocalMexicanHand => HandAt(LocalSeat) as MexicanHandController;
+    private MexicanHandController? LocalMexicanHand => HandOf(LocalSeat) as MexicanHandController;
 
     private IEnumerable<MexicanLineController> PlanningRows => LocalMexicanHand?.lines ?? [];
 
@@ -67,7 +62,7 @@ public class MexicanGameView : GameView, IBeginDragHandler, IDragHandler, IEndDr
             if (game.StationDomino is { } station) PlaceStation(station, animated: false);
             LoadPlayerHands();
             boneyardTransform?.SetActive(true);
-            ShowCount();
+            ShowBoneyardCount();
         }
 
         for (int k = 0; k < lines.Count && k < game.PlayerLines.Length; k++)
@@ -147,7 +142,7 @@ public class MexicanGameView : GameView, IBeginDragHandler, IDragHandler, IEndDr
         isPointerPressed = false;
         if (board is null || board.Stage != GameStage.Play) return;
         // A turn that began blocked left the hand's tiles disabled; any tile may be lined up in a row again.
-        if (HandAt(LocalSeat) is { } local)
+        if (HandOf(LocalSeat) is { } local)
             foreach (var v in local.dominoes) v.Disabled = false;
         possibleMoves = board.GetPossibleMoves(board.CurrentPlayer);
         foreach (var move in possibleMoves.OfType<PlayMove>()) TrainView(move.Line)?.InitializeHighlights();
@@ -190,9 +185,9 @@ public class MexicanGameView : GameView, IBeginDragHandler, IDragHandler, IEndDr
     {
         ClearAllHighlights();
         possibleMoves = null;
-        if (HandAt(LocalSeat) is { } local)
+        if (HandOf(LocalSeat) is { } local)
             foreach (var v in local.dominoes) v.Disabled = false;
-        var hand = HandAt(move.Player);
+        var hand = HandOf(move.Player);
         var tile = move.Tile!;
         var view = hand?.ControllerForTile(tile) ?? NewView(tile, hand?.gameObject);
         if (view is not null)
@@ -220,16 +215,13 @@ public class MexicanGameView : GameView, IBeginDragHandler, IDragHandler, IEndDr
 
     // ---- pointer input ----
 
-    private Vector2 PointOf(PointerEventData eventData) =>
-        transform.TryScreenToLocal(eventData.position, out var local) ? local : new Vector2(float.NaN);
-
     public new void OnBeginDrag(PointerEventData eventData)
     {
         if (!touchEnabled || isPointerPressed) return;
         var point = PointOf(eventData);
         prevLocation = point;
         moveDelta = 0;
-        dragDomino = CurrentSeatHand?.ControllerForLocation(point);
+        dragDomino = CurrentHand?.ControllerForLocation(point);
         if (dragDomino is null) return;
         if (dragDomino.Disabled)
         {
@@ -238,7 +230,7 @@ public class MexicanGameView : GameView, IBeginDragHandler, IDragHandler, IEndDr
         }
         isPointerPressed = true;
         pointerId = eventData.pointerId;
-        dragDomino.transform.localScale = new Vector3(CurrentSeatHand!.dominoScale);
+        dragDomino.transform.localScale = new Vector3(CurrentHand!.dominoScale);
         dragDomino.BringToFront();
         HandleDragForPlayStage(point);
     }
@@ -277,7 +269,7 @@ public class MexicanGameView : GameView, IBeginDragHandler, IDragHandler, IEndDr
     public new void OnClick(PointerEventData eventData)
     {
         if (!touchEnabled || isPointerPressed || board is null) return;
-        if (CurrentSeatHand?.ControllerForLocation(PointOf(eventData)) is not { } view) return;
+        if (CurrentHand?.ControllerForLocation(PointOf(eventData)) is not { } view) return;
         if (view.Tile.Orientation == DominoOrientation.Up) return;
         var turned = view.Tile.Orientation == DominoOrientation.Left ? DominoOrientation.Right : DominoOrientation.Left;
         SetOrientation(view.Tile, turned);
@@ -302,7 +294,7 @@ public class MexicanGameView : GameView, IBeginDragHandler, IDragHandler, IEndDr
             MexicanLineController.SetAlpha(target, MexicanLineController.LitAlpha);
             lit = true;
         }
-        if (!lit && CurrentSeatHand is { } hand && hand.OverlapsDomino(dragged)) lineController?.DisableHighlights();
+        if (!lit && CurrentHand is { } hand && hand.OverlapsDomino(dragged)) lineController?.DisableHighlights();
     }
 
     public override void HandleEndDragForPlayStage(Vector2 location)
@@ -363,7 +355,7 @@ public class MexicanGameView : GameView, IBeginDragHandler, IDragHandler, IEndDr
 
     public void CancelDrag()
     {
-        CurrentSeatHand?.RearrangeDominoes(true);
+        CurrentHand?.RearrangeDominoes(true);
         lineController?.DisableHighlights();
         foreach (var row in PlanningRows)
         {
@@ -403,14 +395,8 @@ public class MexicanGameView : GameView, IBeginDragHandler, IDragHandler, IEndDr
     {
         if (!IsShowable(tile)) return null;
         if (DominoFactory.controllerForDomino(tile) is not { } view) return null;
-        view.gameObject.SetParent(playSurface ?? gameObject);
-        TableMotion.MoveTo(view.gameObject, at?.transform.localPosition ?? Vector3.Zero, 0f);
+        PlaceOnSurface(view, at);
         return view;
-    }
-
-    private void ShowCount()
-    {
-        if (quantityLabel is not null && board is not null) quantityLabel.text = board.Boneyard.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>The board's own object for a tile of the local hand (a view may hold a copy with the same identity).</summary>
