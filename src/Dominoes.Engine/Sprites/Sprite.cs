@@ -55,5 +55,9 @@ public sealed class Sprite
         return all.Count > 0 ? all[0] : null;
     }
 
+    /// <summary>A sprite of its own over the same texture, so that a change to one user's sprite never shows in another's.</summary>
+    public static Sprite? LoadCopy(string path) =>
+        Load(path) is { } s ? new Sprite(s.name, s.texture, s.rect, s.pivot, s.pixelsPerUnit, s.border) : null;
+
     public override string ToString() => $"Sprite {name}";
 }

@@ -62,7 +62,7 @@ public static class SceneKit
     }
 
     /// <summary>An object of a size at a position relative to its parent's centre.</summary>
-    public static SceneObject Box(SceneObject parent, string name, Vector2 size, Vector2 position)
+    public static SceneObject Box(SceneObject parent, string name, Vector2 size, Vector2 position = default)
     {
         var obj = new SceneObject(name, parent);
         obj.transform.sizeDelta = size;

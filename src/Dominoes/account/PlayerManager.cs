@@ -375,5 +375,5 @@ public class PlayerManager : Component
     }
 
     // Each use gets its own copy, so a change to one avatar never shows in another.
-    private static Sprite? LoadCameo(string path) => Sprite.Load(path) is { } s ? new Sprite(s.name, s.texture, s.rect, s.pivot, s.pixelsPerUnit, s.border) : null;
+    private static Sprite? LoadCameo(string path) => Sprite.LoadCopy(path);
 }

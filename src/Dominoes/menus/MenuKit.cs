@@ -52,13 +52,8 @@ public static class MenuKit
     /// <summary>One menu sprite per difficulty (indexed by the difficulty's value), from a name prefix.</summary>
     public static Sprite?[] PerDifficulty(string prefix) => [.. DifficultyArtNames.Select(n => Art("Menu/" + prefix + n))];
 
-    public static SceneObject Node(SceneObject parent, string name, Vector2 size, Vector2 position = default)
-    {
-        var o = new SceneObject(name, parent);
-        o.transform.sizeDelta = size;
-        o.transform.anchoredPosition = position;
-        return o;
-    }
+    public static SceneObject Node(SceneObject parent, string name, Vector2 size, Vector2 position = default) =>
+        SceneKit.Box(parent, name, size, position);
 
     /// <summary>An element anchored at a point of its parent (0..1 each way) with its pivot there too, offset from it.</summary>
     public static SceneObject Anchored(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 offset)
@@ -168,7 +163,6 @@ public static class MenuKit
         if (title is not null)
         {
             var ribbon = Anchored(panel, "Ribbon", new Vector2(0.5f, 1f), new Vector2(MathF.Min(size.X - 80, 620), 124), new Vector2(0, 52));
-            ribbon.transform.pivot = new Vector2(0.5f, 1f);
             Picture(ribbon, Art("Dialogs/dialog-header"), Gold);
             Label(ribbon, "Title", title, 46, InkOnLight, new Vector2(MathF.Min(size.X - 80, 620) - 140, 80), new Vector2(0, 8), bold: true);
         }

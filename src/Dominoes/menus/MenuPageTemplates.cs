@@ -105,14 +105,13 @@ public static class MenuPageTemplates
         MenuKit.Label(o, "Text", caption, 22, MenuKit.GoldLight, new Vector2(280, 40), Vector2.Zero);
     }
 
-    /// <summary>A framed panel in the middle of the menu with a title ribbon.</summary>
-    private static SceneObject Panel(SceneObject root, Vector2 size, string title)
+    /// <summary>A framed panel over a page stretched across the page area, with a title ribbon; by default in the middle of the menu.</summary>
+    internal static SceneObject Panel(SceneObject root, Vector2 size, string title, Vector2? position = null)
     {
         Stretch(root);
-        var panel = MenuKit.Node(root, "Panel", size, new Vector2(0, (MainMenuTemplate.FooterBand - MainMenuTemplate.HeaderBand) / 2f - 10f));
+        var panel = MenuKit.Node(root, "Panel", size, position ?? new Vector2(0, (MainMenuTemplate.FooterBand - MainMenuTemplate.HeaderBand) / 2f - 10f));
         MenuKit.Picture(panel, MenuKit.Art("Dialogs/dialog-frame"), MenuKit.Navy, raycast: true);
         var ribbon = MenuKit.Anchored(panel, "Ribbon", new Vector2(0.5f, 1f), new Vector2(620, 124), new Vector2(0, 52));
-        ribbon.transform.pivot = new Vector2(0.5f, 1f);
         MenuKit.Picture(ribbon, MenuKit.Art("Dialogs/dialog-header"), MenuKit.Gold);
         MenuKit.Label(ribbon, "Title", title, 44, MenuKit.InkOnLight, new Vector2(480, 80), new Vector2(0, 8), bold: true);
         return panel;

@@ -17,23 +17,11 @@ public static class TableTemplates
     public static readonly Template Highlight = new("DominoHighlight", BuildHighlight);
 
     /// <summary>Adds a child element of a size at a local position (centred anchors and pivot).</summary>
-    internal static SceneObject Element(SceneObject parent, string name, Vector2 size, Vector2 position = default)
-    {
-        var o = new SceneObject(name, parent);
-        o.transform.sizeDelta = size;
-        o.transform.anchoredPosition = position;
-        return o;
-    }
+    internal static SceneObject Element(SceneObject parent, string name, Vector2 size, Vector2 position = default) =>
+        SceneKit.Box(parent, name, size, position);
 
     /// <summary>A child that fills its parent.</summary>
-    internal static SceneObject Fill(SceneObject parent, string name)
-    {
-        var o = new SceneObject(name, parent);
-        o.transform.anchorMin = Vector2.Zero;
-        o.transform.anchorMax = Vector2.One;
-        o.transform.sizeDelta = Vector2.Zero;
-        return o;
-    }
+    internal static SceneObject Fill(SceneObject parent, string name) => SceneKit.Fill(parent, name);
 
     internal static Image AddImage(SceneObject o, Sprite? sprite, Color color, bool raycast = false)
     {

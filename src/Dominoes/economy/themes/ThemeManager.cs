@@ -120,7 +120,7 @@ public class ThemeManager : Component
     {
         string ext = Path.GetExtension(path);
         if (Array.Exists(Resources.ImageExtensions, e => string.Equals(e, ext, StringComparison.OrdinalIgnoreCase))) path = path[..^ext.Length];
-        return Sprite.Load(path) is { } s ? new Sprite(s.name, s.texture, s.rect, s.pivot, s.pixelsPerUnit, s.border) : null;
+        return Sprite.LoadCopy(path);
     }
 
     /// <summary>Puts the current theme's sprite for the element on the image; the background also takes the theme's layout.</summary>

@@ -21,16 +21,7 @@ public static class OnlineMenuTemplates
     private static void Build(SceneObject root, string title, string text, bool slot, bool play)
     {
         var page = root.AddComponent<OnlineMenuOptions>();
-        var t = root.transform;
-        t.anchorMin = Vector2.Zero;
-        t.anchorMax = Vector2.One;
-        t.sizeDelta = Vector2.Zero;
-        var panel = MenuKit.Node(root, "Panel", new Vector2(1100, 600), new Vector2(0, -40));
-        MenuKit.Picture(panel, MenuKit.Art("Dialogs/dialog-frame"), MenuKit.Navy, raycast: true);
-        var ribbon = MenuKit.Anchored(panel, "Ribbon", new Vector2(0.5f, 1f), new Vector2(620, 124), new Vector2(0, 52));
-        ribbon.transform.pivot = new Vector2(0.5f, 1f);
-        MenuKit.Picture(ribbon, MenuKit.Art("Dialogs/dialog-header"), MenuKit.Gold);
-        MenuKit.Label(ribbon, "Title", title, 44, MenuKit.InkOnLight, new Vector2(480, 80), new Vector2(0, 8), bold: true);
+        var panel = MenuPageTemplates.Panel(root, new Vector2(1100, 600), title, new Vector2(0, -40));
         MenuKit.Icon(panel, "Globe", "online", 150, new Vector2(0, 110), MenuKit.Online);
         MenuKit.Label(panel, "Text", text, 30, MenuKit.Cream, new Vector2(900, 100), new Vector2(0, -30));
         var buttons = new List<(string name, string caption, string skin, Action tap)>();

@@ -52,8 +52,7 @@ public class StatisticsDialog : Component
 
     public void GameModeSelected(GameMode mode)
     {
-        if (cardView is not null)
-            foreach (var card in cardView.cards) card.DifficultySelected(mode, card.difficulty);
+        cardView?.GameModeSelected(mode);
         GameVariantMenuCard.SetSprite(gameModeImage, gameModeSprites, mode);
         GameVariantMenuCard.SetSprite(gameCardImage, gameCardSprites, mode);
         if (gameModeLabel is not null) gameModeLabel.text = MenuText.VariantName(mode);

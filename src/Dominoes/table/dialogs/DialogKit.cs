@@ -28,11 +28,7 @@ internal static class DialogKit
     };
 
     /// <summary>A packaged sprite under "Sprites/", or none when it is not packaged.</summary>
-    public static Sprite? Art(string path)
-    {
-        string full = "Sprites/" + path;
-        return Resources.Find(full, Resources.ImageExtensions) is null ? null : Sprite.Load(full);
-    }
+    public static Sprite? Art(string path) => MenuKit.Art(path);
 
     public static SceneObject Element(SceneObject parent, string name, Vector2 size, Vector2 position = default) =>
         TableTemplates.Element(parent, name, size, position);
