@@ -25,10 +25,7 @@ public static class InstructionsDialogTemplate
         for (int i = 0; i < Tabs.Length; i++)
         {
             var tab = MenuKit.Node(panel, "Tab" + i, new Vector2(250, 80), new Vector2(-540 + i * 270, 290));
-            var face = MenuKit.Picture(tab, MenuKit.Art("Buttons/button-grey"), MenuKit.Slate, raycast: true);
-            var button = tab.AddComponent<Button>();
-            button.targetGraphic = face;
-            button.onClick.AddListener(taps[i]);
+            MenuKit.Tappable(tab, MenuKit.Picture(tab, MenuKit.Art("Buttons/button-grey"), MenuKit.Slate), taps[i]);
             var selected = MenuKit.Fill(tab, "Selected");
             MenuKit.Picture(selected, MenuKit.Art("Buttons/button-gold"), MenuKit.Gold);
             selected.SetActive(false);

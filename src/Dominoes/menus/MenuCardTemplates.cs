@@ -18,14 +18,7 @@ public static class MenuCardTemplates
     public static readonly Template DifficultyCard = new("DifficultyCard", BuildDifficultyCard);
 
     /// <summary>Makes the card's whole face its tap target, bound to the card's tap.</summary>
-    private static Button TapTarget(SceneObject root, Image face, MainMenuCard card)
-    {
-        face.raycastTarget = true;
-        var button = root.AddComponent<Button>();
-        button.targetGraphic = face;
-        button.onClick.AddListener(card.CardTapped);
-        return button;
-    }
+    private static Button TapTarget(SceneObject root, Image face, MainMenuCard card) => MenuKit.Tappable(root, face, card.CardTapped);
 
     private static void BuildVariantCard(SceneObject root)
     {
@@ -166,11 +159,7 @@ public static class MenuCardTemplates
         root.transform.sizeDelta = size;
         var card = root.AddComponent<PromoMenuCard>();
         card.type = MenuCardType.Promo;
-        var face = MenuKit.Picture(root, MenuKit.Art("Menu/card-frame"), MenuKit.NavyLight);
-        face.raycastTarget = true;
-        var button = root.AddComponent<Button>();
-        button.targetGraphic = face;
-        button.onClick.AddListener(card.PromoTapped);
+        MenuKit.Tappable(root, MenuKit.Picture(root, MenuKit.Art("Menu/card-frame"), MenuKit.NavyLight), card.PromoTapped);
         var regular = MenuKit.Fill(root, "Regular");
         card.regularTransform = regular;
         bool small = size.Y < CardSize.Y;

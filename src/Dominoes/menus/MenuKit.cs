@@ -79,6 +79,16 @@ public static class MenuKit
         return o;
     }
 
+    /// <summary>Makes an object a button: the face takes the pointer and shows the tint, and a tap calls the action.</summary>
+    public static Button Tappable(SceneObject o, Graphic face, Action onClick)
+    {
+        face.raycastTarget = true;
+        var button = o.AddComponent<Button>();
+        button.targetGraphic = face;
+        button.onClick.AddListener(onClick);
+        return button;
+    }
+
     public static Image Picture(SceneObject o, Sprite? sprite, Color fallback, bool raycast = false)
     {
         var image = o.AddComponent<Image>();
@@ -120,10 +130,7 @@ public static class MenuKit
         Action onClick, int fontSize = 34)
     {
         var o = Node(parent, name, size, position);
-        var face = Picture(o, Art("Buttons/button-" + skin), ButtonFaces.GetValueOrDefault(skin, NavyLight), raycast: true);
-        var button = o.AddComponent<Button>();
-        button.targetGraphic = face;
-        button.onClick.AddListener(onClick);
+        var button = Tappable(o, Picture(o, Art("Buttons/button-" + skin), ButtonFaces.GetValueOrDefault(skin, NavyLight)), onClick);
         var text = Label(o, "Text", caption, fontSize, Color.white, size - new Vector2(24, 16), new Vector2(0, 4), bold: true);
         text.resizeTextForBestFit = true;
         text.resizeTextMinSize = 18;
@@ -135,10 +142,7 @@ public static class MenuKit
     public static Button RoundButton(SceneObject parent, string name, string icon, string skin, float size, Vector2 position, Action onClick)
     {
         var o = Node(parent, name, new Vector2(size, size), position);
-        var face = Picture(o, Art("Buttons/button-round-" + skin), ButtonFaces.GetValueOrDefault(skin, NavyLight), raycast: true);
-        var button = o.AddComponent<Button>();
-        button.targetGraphic = face;
-        button.onClick.AddListener(onClick);
+        var button = Tappable(o, Picture(o, Art("Buttons/button-round-" + skin), ButtonFaces.GetValueOrDefault(skin, NavyLight)), onClick);
         Icon(o, "Icon", icon, size * 0.56f, new Vector2(0, 2), Color.white);
         return button;
     }

@@ -72,10 +72,7 @@ public static class MenuPageTemplates
         {
             var (mode, tap) = choices[i];
             var card = MenuKit.Node(panel, MenuText.VariantName(mode), new Vector2(300, 340), new Vector2((i - 1) * 340, 10));
-            var face = MenuKit.Picture(card, MenuKit.Art("Menu/card-" + MenuKit.VariantArtNames[(int)mode]), MenuKit.VariantColors[(int)mode], raycast: true);
-            var button = card.AddComponent<Button>();
-            button.targetGraphic = face;
-            button.onClick.AddListener(tap);
+            MenuKit.Tappable(card, MenuKit.Picture(card, MenuKit.Art("Menu/card-" + MenuKit.VariantArtNames[(int)mode]), MenuKit.VariantColors[(int)mode]), tap);
             MenuKit.Label(card, "Name", MenuText.VariantName(mode), 36, Color.white, new Vector2(270, 56), new Vector2(0, 126), bold: true);
             var picture = MenuKit.Node(card, "Picture", new Vector2(180, 180), new Vector2(0, 10));
             MenuKit.Picture(picture, MenuKit.Art("Menu/variant-" + MenuKit.VariantArtNames[(int)mode]), Color.clear).preserveAspect = true;
@@ -98,10 +95,7 @@ public static class MenuPageTemplates
     private static void LinkButton(SceneObject parent, string name, string caption, Vector2 position, Action onClick)
     {
         var o = MenuKit.Node(parent, name, new Vector2(280, 44), position);
-        var hit = MenuKit.Catcher(o);
-        var button = o.AddComponent<Button>();
-        button.targetGraphic = hit;
-        button.onClick.AddListener(onClick);
+        MenuKit.Tappable(o, MenuKit.Catcher(o), onClick);
         MenuKit.Label(o, "Text", caption, 22, MenuKit.GoldLight, new Vector2(280, 40), Vector2.Zero);
     }
 

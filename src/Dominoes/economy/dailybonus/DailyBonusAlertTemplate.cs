@@ -16,9 +16,7 @@ public static class DailyBonusAlertTemplate
 
         // Tapping the dimmed backdrop closes the dialog too, when closing is allowed.
         var outside = MenuKit.Fill(root.Find("Shade")!, "Outside");
-        alert.fadeButton = outside.AddComponent<Button>();
-        alert.fadeButton.targetGraphic = MenuKit.Catcher(outside);
-        alert.fadeButton.onClick.AddListener(alert.ContinueButtonTapped);
+        alert.fadeButton = MenuKit.Tappable(outside, MenuKit.Catcher(outside), alert.ContinueButtonTapped);
         alert.doneButton = MenuKit.RoundButton(panel, "Done", "close", "red", 96, new Vector2(570, 390), alert.ContinueButtonTapped);
 
         BuildHeader(panel, alert);
