@@ -189,9 +189,10 @@ public class DominoBoard
         foreach (var hand in playerHands) hand.RemoveAllTiles();
     }
 
-    private void DealFromBoneyard()
+    /// <summary>Deals the hands round by round from the end of the boneyard and sorts the local seat's.</summary>
+    protected void DealFromBoneyard(int handSize = HandSize)
     {
-        for (int round = 0; round < HandSize; round++)
+        for (int round = 0; round < handSize; round++)
             foreach (var hand in playerHands)
                 if (boneyard.DealTile() is { } tile) hand.AppendTile(tile);
         if (Hand(LocalSeat) is { } local) local.Sort();
@@ -245,10 +246,7 @@ public class DominoBoard
     /// <summary>Deals the prepared power-domino tutorial hand: seat Two opens with the (6,6).</summary>
     public virtual DealMove StartPowerupTutorialHand()
     {
-        hasPowerup = false;
-        stage = GameStage.StartHand;
-        playLine.ClearAllTiles();
-        foreach (var hand in playerHands) hand.RemoveAllTiles();
+        BeginHand(false);
         boneyard = DominoSet.NewDominoSet(MaxPip);
         boneyard.Shuffle();
         var opening = ReOrderBoneyardForTutorial(boneyard);
@@ -532,8 +530,7 @@ public class DominoBoard
             stage = GameStage.HandOver;
             return;
         }
-        currentPlayer = NextSeat(currentPlayer);
-        UpdateGameStage();
+        MoveToNextPlayer();
     }
 
     /// <summary>
@@ -580,20 +577,18 @@ public class DominoBoard
     public void UpdateGameStage()
     {
         stage = GameStage.Play;
-        bool currentCanMove = false, anyCanMove = false;
-        for (int seat = 0; seat < SeatCount; seat++)
-        {
-            bool canMove = GetPossibleMoves((PlayerId)seat).Count > 0;
-            anyCanMove |= canMove;
-            if ((PlayerId)seat == currentPlayer) currentCanMove = canMove;
-        }
+        // A seat that can play decides alone; the other seats only matter when it cannot. This runs after every play
+        // of the computer's search, so the other seats' moves are not listed when they are not needed.
+        if (GetPossibleMoves(currentPlayer).Count > 0) return;
+        bool anyCanMove = false;
+        for (int seat = 0; seat < SeatCount && !anyCanMove; seat++)
+            anyCanMove = (PlayerId)seat != currentPlayer && GetPossibleMoves((PlayerId)seat).Count > 0;
 
         if (!anyCanMove && (config.Variant == GameMode.Block || boneyard.Count == 0))
         {
             if (currentPlayer == LocalSeat || config.Type is GameType.Online or GameType.Friendly) stage = GameStage.Blocked;
             else stage = GameStage.HandOver;
         }
-        else if (currentCanMove) stage = GameStage.Play;
         else if (config.Variant != GameMode.Block && boneyard.Count > 0) stage = GameStage.Draw;
         else stage = GameStage.Blocked;
     }

@@ -67,11 +67,7 @@ public class MexicanTrainBoard : DominoBoard
         if (stationDomino is not null) boneyard.Tiles.Remove(stationDomino);
 
         var deal = new DealMove(new DominoSet(boneyard), currentPlayer);
-        int handSize = 18 - config.PlayerCount;
-        for (int round = 0; round < handSize; round++)
-            foreach (var hand in playerHands)
-                if (boneyard.DealTile() is { } tile) hand.AppendTile(tile);
-        Hand(LocalSeat)?.Sort();
+        DealFromBoneyard(18 - config.PlayerCount);
         DetermineFirstPlayer();
         deal.FirstPlayer = currentPlayer;
 
@@ -145,11 +141,7 @@ public class MexicanTrainBoard : DominoBoard
             return;
         }
         // After a double the same seat plays again, to cover it.
-        if (!tile.IsDouble)
-        {
-            currentPlayer = NextSeat(currentPlayer);
-            UpdateGameStage();
-        }
+        if (!tile.IsDouble) MoveToNextPlayer();
         if (GetPossibleMoves(currentPlayer).Count == 0) stage = GameStage.Blocked;
     }
 
@@ -198,8 +190,7 @@ public class MexicanTrainBoard : DominoBoard
     {
         ArgumentNullException.ThrowIfNull(move);
         if (Hand(move.Player) is not null) TrainOf(move.Player).State = MexicanLineState.Opened;
-        currentPlayer = NextSeat(currentPlayer);
-        UpdateGameStage();
+        MoveToNextPlayer();
     }
 
     /// <summary>Scores the hand as the pips left in each hand; the game ends after the third hand.</summary>

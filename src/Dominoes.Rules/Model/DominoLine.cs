@@ -113,12 +113,7 @@ public class DominoLine
             var end = extremities.Find(e => e.FirstTile is not null && e.FirstTile.IsSameTile(attached) && e.Direction == connection.Direction);
             if (end is not null) extremities.Remove(end);
         }
-        extremities.Add(new DominoConnection
-        {
-            FirstTile = connection.FirstTile,
-            Direction = connection.Direction,
-            ConnectValue = connection.ConnectValue,
-        });
+        extremities.Add(OpenEnd(connection.FirstTile, connection.ConnectValue, connection.Direction));
         UpdateExtremities();
     }
 
@@ -156,6 +151,6 @@ public class DominoLine
         extremities.Add(OpenEnd(spinner, spinner.SecondValue, DominoDirection.Down));
     }
 
-    private static DominoConnection OpenEnd(DominoTile tile, int value, DominoDirection direction) =>
+    private static DominoConnection OpenEnd(DominoTile? tile, int value, DominoDirection direction) =>
         new() { FirstTile = tile, ConnectValue = value, Direction = direction };
 }

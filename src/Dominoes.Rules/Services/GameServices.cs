@@ -30,12 +30,13 @@ public static partial class GameServices
     /// <summary>Puts every service back to its stand-in (tests, and a host that starts over).</summary>
     public static void Reset()
     {
-        player = NeutralPlayerService.Instance;
-        backend = NeutralBackendService.Instance;
-        currency = NeutralCurrencyService.Instance;
-        themes = new ResourceThemeCatalog();
-        analytics = NeutralAnalyticsService.Instance;
-        sound = NeutralSoundSettings.Instance;
+        // Each setter puts its own stand-in back for null.
+        Player = null!;
+        Backend = null!;
+        Currency = null!;
+        Themes = null!;
+        Analytics = null!;
+        Sound = null!;
         ResetOtherServices();
     }
 

@@ -41,11 +41,7 @@ public sealed partial class StorageManager
 
     public DominoBoard? BoardFromJson(string text) => ObjectFromJson<DominoBoard>(text);
 
-    partial void DropSavedGame()
-    {
-        localSavedGame = null;
-        WriteSavedGame();
-    }
+    partial void DropSavedGame() => _ClearSavedGame();
 
     partial void LoadSavedGame()
     {
