@@ -27,7 +27,7 @@ public class GameConfiguration
     {
         type = (GameType)Preferences.GetInt(GameTypeKey, (int)GameType.Single);
         variant = GameAccessLayer.GetCurrentGameMode();
-        difficulty = (Difficulty)Preferences.GetInt(DifficultyKey, (int)Difficulty.Easy);
+        difficulty = SettingsAccessLayer.GetDifficulty();
         playerCount = PlayerCountFor(variant);
         playerId = PlayerId.One;
     }
@@ -77,8 +77,7 @@ public class GameConfiguration
         set
         {
             difficulty = value;
-            Preferences.SetInt(DifficultyKey, (int)value);
-            Preferences.Save();
+            SettingsAccessLayer.UpdateDifficulty(value);
         }
     }
 
