@@ -116,7 +116,6 @@ public static class MainMenuTemplate
         var balances = MenuKit.Anchored(element, "Balances", new Vector2(1f, 1f), new Vector2(640, 150), new Vector2(-24, -20));
         (node.currencyElement, node.currencyLabel) = Balance(balances, "Coins", "coin", new Vector2(-160, 0), node.CurrencyButtonTapped);
         (node.chipsElement, node.chipsLabel) = Balance(balances, "Chips", "chip", new Vector2(160, 0), node.ChipsButtonTapped);
-
     }
 
     /// <summary>A balance pill: the currency's icon, its count, and a plus button that opens its store page.</summary>

@@ -30,9 +30,6 @@ public sealed class NarrowMenuLayout : Component
     private Vector2[] titlesAt = [];
     private (Vector2 anchor, Vector2 pivot, Vector2 at) footerPlace;
 
-    /// <summary>Whether the narrow arrangement is in place.</summary>
-    public bool IsNarrow => narrow == true;
-
     protected override void Start()
     {
         if (balances is not null) balancesSize = balances.transform.sizeDelta;
