@@ -33,7 +33,8 @@ public class SearchBenchmarks
         worst = SearchPositions.Restore(worstSnapshot, Difficulty);
         worstCandidate = worst.GetPossibleMoves(worst.CurrentPlayer)[worstIndex];
         player = new ComputerPlayer(crowded) { Difficulty = Difficulty };
-        GameRandom.Seed(1);
+        crowded.Random = new DominoRandom(1);
+        worst.Random = new DominoRandom(1);
         Console.WriteLine($"// crowded position: {crowded.Config.Variant}, {crowdedCandidates.Count} candidates, {crowded.PlayLine.Connections.Count + 1} tiles laid; " +
                           $"worst: {worst.Config.Variant}, candidate {worstIndex}, {worst.PlayLine.Connections.Count + 1} tiles laid");
     }

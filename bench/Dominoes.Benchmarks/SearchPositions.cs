@@ -25,8 +25,7 @@ internal static class SearchPositions
 
     public static DominoBoard NewBoard(GameMode variant, Difficulty difficulty)
     {
-        var config = new GameConfiguration(GameType.Single) { Variant = variant, Difficulty = difficulty };
-        config.PlayerCount = GameConfiguration.PlayerCountFor(variant);
+        var config = new GameConfiguration(GameType.Single, variant, difficulty);
         return variant == GameMode.MexicanTrain ? new MexicanTrainBoard(config) : new DominoBoard(config);
     }
 
@@ -65,7 +64,7 @@ internal static class SearchPositions
                     }
                     for (int i = 0; i < candidates.Count; i++)
                     {
-                        GameRandom.Seed(i);
+                        board.Random = new DominoRandom(i);
                         var copy = new CountingBoard(board);
                         player.ScoreMove(copy, candidates[i]);
                         if (copy.Plays > worstPlays) (worstPlays, worst, worstCandidate) = (copy.Plays, Snapshot(board), i);

@@ -53,10 +53,10 @@ public sealed class PlayScreenshotTests : IDisposable
         PlayerManager.Initialize(null);
         PlayerManager.CreateGuestProfile();
         SettingsAccessLayer.UpdateGameSpeed(GameSpeed.Zippy);
-        var config = new GameConfiguration();
-        config.Type = GameType.Single;
-        config.Variant = variant;
-        config.Difficulty = Difficulty.Medium;
+        StoredGameConfiguration.Create()
+            .StoreType(GameType.Single)
+            .StoreVariant(variant)
+            .StoreDifficulty(Difficulty.Medium);
         GameAccessLayer.UpdateCurrentGame(GameType.Single);
         Scenes.Load(variant == GameMode.MexicanTrain ? GameScenes.MexicanTrainScene : GameScenes.GameScene);
     }

@@ -42,8 +42,8 @@ public sealed class TableScreenshotTests : IDisposable
     /// </summary>
     public static DominoBoard MidGame()
     {
-        var config = new GameConfiguration(GameType.Single) { Variant = GameMode.AllFives };
-        var board = new DominoBoard(config);
+        var config = StoredGameConfiguration.Create(GameType.Single).StoreVariant(GameMode.AllFives);
+        var board = new DominoBoard(config, GameBoardHost.Instance, GameDominoRandom.Instance);
         var spinner = new DominoTile(6, 6) { IsSpinner = true, Orientation = DominoOrientation.Up };
         board.PlayLine.CenterTile = spinner;
         foreach (var (a, b) in new[] { (6, 1), (1, 4), (4, 4), (4, 2), (2, 5), (5, 5), (5, 0), (0, 3), (3, 1) }) Join(board, a, b, Right);

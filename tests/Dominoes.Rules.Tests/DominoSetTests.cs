@@ -1,5 +1,4 @@
 using DominoLibrary;
-using Dominoes.Engine;
 
 namespace Dominoes.Rules.Tests;
 
@@ -40,26 +39,18 @@ public class DominoSetTests
     [Fact]
     public void ShuffleKeepsEveryTileAndIdentity()
     {
-        var saved = GameRandom.Source;
-        try
-        {
-            GameRandom.Seed(1234);
-            var set = DominoSet.NewDominoSet(6);
-            var before = set.Select(t => t.UniqueId).ToList();
-            set.Shuffle();
-            var after = set.Select(t => t.UniqueId).ToList();
-            Assert.NotEqual(before, after);
-            Assert.Equal(before.Order(), after.Order());
+        var random = new DominoRandom(1234);
+        var set = DominoSet.NewDominoSet(6);
+        var before = set.Select(t => t.UniqueId).ToList();
+        set.Shuffle(random);
+        var after = set.Select(t => t.UniqueId).ToList();
+        Assert.NotEqual(before, after);
+        Assert.Equal(before.Order(), after.Order());
 
-            var one = Set((3, 2));
-            one.Shuffle();
-            Assert.Equal([(3, 2)], Values(one));
-            new DominoSet().Shuffle();
-        }
-        finally
-        {
-            GameRandom.Source = saved;
-        }
+        var one = Set((3, 2));
+        one.Shuffle(random);
+        Assert.Equal([(3, 2)], Values(one));
+        new DominoSet().Shuffle(random);
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public class MenuFirstRunTests
         var (t, intro) = FirstLaunch();
         using (t)
         {
-            Assert.Equal(GameType.Tutorial, new GameConfiguration().Type);
+            Assert.Equal(GameType.Tutorial, StoredGameConfiguration.Create().Type);
             Assert.Equal(GameType.Single, GameAccessLayer.GetCurrentGame());
             Assert.Equal(Difficulty.Easy, SettingsAccessLayer.GetDifficulty());
 
@@ -48,7 +48,7 @@ public class MenuFirstRunTests
             Assert.Equal(GameScenes.GameScene, Scenes.ActiveScene);
             Assert.Equal(GameMode.Draw, GameAccessLayer.GetCurrentGameMode());
             Assert.Equal(GameType.Tutorial, GameAccessLayer.GetCurrentGame());
-            var config = new GameConfiguration();
+            var config = StoredGameConfiguration.Create();
             Assert.Equal((GameType.Tutorial, Difficulty.Easy), (config.Type, config.Difficulty));
             Assert.False(GameAccessLayer.loadSavedGame);
             Assert.False(Flag(MainMenuScript.DisplayedMainFTUEFlag));
@@ -89,7 +89,7 @@ public class MenuFirstRunTests
 
             var page = t.Page<GameTypeOptions>();
             Assert.False(page.isFirstTime);
-            Assert.Equal(GameType.Single, new GameConfiguration().Type);
+            Assert.Equal(GameType.Single, StoredGameConfiguration.Create().Type);
             Assert.False(Flag(MainMenuScript.DisplayedMainFTUEFlag));
 
             t.Menu.GameModeSelected(GameMode.Block);

@@ -16,7 +16,7 @@ public class MenuLaunchTests
         t.Tap(intro.gameObject, "Panel/SinglePlayer");
         t.Tap(t.Menu.currentMenu!, "Panel/Block", settle: 0);
         Assert.True(t.Host.RunUntil(() => Scenes.ActiveScene == GameScenes.GameScene, 1f));
-        var table = new GameConfiguration();
+        var table = StoredGameConfiguration.Create();
         Assert.Equal((GameType.Tutorial, GameMode.Block, Difficulty.Easy), (table.Type, table.Variant, table.Difficulty));
         Assert.Equal(GameType.Tutorial, GameAccessLayer.GetCurrentGame());
         Assert.False(GameAccessLayer.loadSavedGame);
@@ -29,7 +29,7 @@ public class MenuLaunchTests
 
         // The game-over screen of a finished tutorial game clears the save and stores single player.
         GameAccessLayer.ClearGameOfType(GameType.Tutorial);
-        new GameConfiguration().Type = GameType.Single;
+        StoredGameConfiguration.StoreType(GameType.Single);
         GameAccessLayer.UpdateCurrentGame(GameType.Single);
         t.ReturnToMenu();
         Assert.False(t.Page<GameTypeOptions>().isFirstTime);

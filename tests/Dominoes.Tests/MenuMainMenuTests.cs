@@ -54,7 +54,7 @@ public class MenuMainMenuTests
     {
         using var t = new MenuTestHost();
         t.Launch();
-        new GameConfiguration().Type = configType;
+        StoredGameConfiguration.StoreType(configType);
         StorageManager.SetLocalFlag(MainMenuScript.DisplayedMainFTUEFlag, introDone);
         if (saved is { } stage) MenuTestHost.SaveGame(GameMode.Draw, stage);
         GameAccessLayer.UpdateCurrentGame(currentType);

@@ -71,10 +71,10 @@ public sealed class MenuTestHost : IDisposable
     public static DominoBoard SaveGame(GameMode variant, GameStage stage = GameStage.Play, int playerScore = 0, int opponentScore = 0)
     {
         var keep = GameAccessLayer.GetCurrentGameMode();
-        var config = new GameConfiguration(GameType.Single) { Variant = variant };
+        var config = StoredGameConfiguration.Create(GameType.Single).StoreVariant(variant);
         config.PlayerCount = GameConfiguration.PlayerCountFor(variant);
         GameAccessLayer.UpdateCurrentGameMode(keep);
-        var board = variant == GameMode.MexicanTrain ? new MexicanTrainBoard(config) : new DominoBoard(config);
+        var board = GameBoardHost.NewBoard(config);
         board.StartNewHand();
         board.Stage = stage;
         board.ScoreCard.PlayerScores[0] = playerScore;

@@ -12,9 +12,9 @@ internal static class PlayBoards
     public static DominoBoard Standard(GameMode variant, GameStage stage, (int, int)? centre, (int, int)[] user, (int, int)[] computer,
         (int, int)[]? boneyard = null)
     {
-        var config = new GameConfiguration(GameType.Single) { Variant = variant };
+        var config = StoredGameConfiguration.Create(GameType.Single).StoreVariant(variant);
         config.PlayerCount = 2;
-        var board = new DominoBoard(config);
+        var board = new DominoBoard(config, GameBoardHost.Instance, GameDominoRandom.Instance);
         if (centre is var (a, b))
         {
             var c = Tile(a, b);
@@ -37,9 +37,9 @@ internal static class PlayBoards
     /// </summary>
     public static MexicanTrainBoard Mexican((int, int)[][] trains, (int, int)[] user, (int, int)[]? others = null)
     {
-        var config = new GameConfiguration(GameType.Single) { Variant = GameMode.MexicanTrain };
+        var config = StoredGameConfiguration.Create(GameType.Single).StoreVariant(GameMode.MexicanTrain);
         config.PlayerCount = 3;
-        var board = new MexicanTrainBoard(config);
+        var board = new MexicanTrainBoard(config, GameBoardHost.Instance, GameDominoRandom.Instance);
         board.StartNewHand();
         for (int k = 0; k < board.PlayerLines.Length; k++)
         {

@@ -37,8 +37,8 @@ public class PlayDialogTests
         var menu = Menu(table);
         var online = menu.onlineSprite = Sprite.FromTexture(Texture.FromEncoded("online", TestImages.OnePixelPng)!);
         menu.difficultySprites = [null, null, Sprite.FromTexture(Texture.FromEncoded("hard", TestImages.OnePixelPng)!), null];
-        var config = new GameConfiguration(type) { Variant = GameMode.Cross };
-        config.Difficulty = Difficulty.Hard;
+        var config = StoredGameConfiguration.Create(type).StoreVariant(GameMode.Cross);
+        config.StoreDifficulty(Difficulty.Hard);
 
         menu.LoadGameConfiguration(config);
 
@@ -130,9 +130,9 @@ public class PlayDialogTests
     {
         using var table = new PlayTable();
         var card = TableDialogTemplates.ScoreCard.Instantiate(table.Canvas()).GetComponent<ScoreCardScene>()!;
-        var config = new GameConfiguration(GameType.Single) { Variant = GameMode.MexicanTrain };
+        var config = StoredGameConfiguration.Create(GameType.Single).StoreVariant(GameMode.MexicanTrain);
         config.PlayerCount = 3;
-        var board = new MexicanTrainBoard(config);
+        var board = new MexicanTrainBoard(config, GameBoardHost.Instance, GameDominoRandom.Instance);
         for (int h = 0; h < 7; h++)
         {
             var score = new HandScore(3);

@@ -7,9 +7,9 @@ public class PlayGameOverTests
 {
     private static DominoBoard Finished(GameType type, bool won, Difficulty difficulty = Difficulty.Easy)
     {
-        var config = new GameConfiguration(type) { Variant = GameMode.Draw };
-        config.Difficulty = difficulty;
-        var board = new DominoBoard(config);
+        var config = StoredGameConfiguration.Create(type).StoreVariant(GameMode.Draw);
+        config.StoreDifficulty(difficulty);
+        var board = new DominoBoard(config, GameBoardHost.Instance, GameDominoRandom.Instance);
         board.EndGame(won ? PlayerId.One : PlayerId.Two);
         return board;
     }

@@ -73,7 +73,7 @@ public class PlayMenuForfeitTests
     {
         using var table = new PlayTable();
         SettingsAccessLayer.UpdateGameSpeed(GameSpeed.Zippy);
-        new GameConfiguration().Type = GameType.Single;
+        StoredGameConfiguration.StoreType(GameType.Single);
         GameAccessLayer.UpdateCurrentGame(GameType.Single);
         Scenes.Load(GameScenes.GameScene);
         table.Step();

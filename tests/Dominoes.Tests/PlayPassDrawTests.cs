@@ -66,8 +66,8 @@ public class PlayPassDrawTests
     public void Online_a_pass_is_sent_after_it_is_applied_and_draws_and_plays_before(MoveType kind)
     {
         using var table = new PlayTable();
-        var config = new GameConfiguration(GameType.Online) { Variant = GameMode.Draw };
-        var board = new DominoBoard(config);
+        var config = StoredGameConfiguration.Create(GameType.Online).StoreVariant(GameMode.Draw);
+        var board = new DominoBoard(config, GameBoardHost.Instance, GameDominoRandom.Instance);
         var stage = kind == MoveType.Play ? GameStage.Play : kind == MoveType.Draw ? GameStage.Draw : GameStage.Blocked;
         var template = PlayBoards.Standard(GameMode.Draw, stage, (6, 6), kind == MoveType.Play ? [(6, 1), (2, 2)] : Stuck, [(5, 5)],
             kind == MoveType.Draw ? [(0, 0)] : null);
@@ -100,8 +100,8 @@ public class PlayPassDrawTests
     public void A_computer_seat_pass_or_draw_is_never_sent_but_the_masters_computer_plays_are()
     {
         using var table = new PlayTable();
-        var config = new GameConfiguration(GameType.Online) { Variant = GameMode.Block };
-        var board = new DominoBoard(config);
+        var config = StoredGameConfiguration.Create(GameType.Online).StoreVariant(GameMode.Block);
+        var board = new DominoBoard(config, GameBoardHost.Instance, GameDominoRandom.Instance);
         board.PlayLine.CenterTile = PlayBoards.Standard(GameMode.Block, GameStage.Play, (6, 6), [], []).PlayLine.CenterTile;
         board.PlayerHands[0].AppendTile(new DominoLibrary.DominoTile(6, 1));
         board.PlayerHands[0].AppendTile(new DominoLibrary.DominoTile(0, 0));

@@ -67,10 +67,10 @@ internal sealed class PlayTable : IDisposable
     public void Start(GameMode variant, GameType type = GameType.Single, Difficulty difficulty = Difficulty.Easy, GameSpeed speed = GameSpeed.Zippy)
     {
         SettingsAccessLayer.UpdateGameSpeed(speed);
-        var config = new GameConfiguration();
-        config.Type = type;
-        config.Variant = variant;
-        config.Difficulty = difficulty;
+        var config = StoredGameConfiguration.Create();
+        config.StoreType(type);
+        config.StoreVariant(variant);
+        config.StoreDifficulty(difficulty);
         GameAccessLayer.UpdateCurrentGame(type);
         LoadTable(variant);
     }
@@ -79,7 +79,7 @@ internal sealed class PlayTable : IDisposable
     public void Resume(DominoBoard board, GameSpeed speed = GameSpeed.Zippy)
     {
         SettingsAccessLayer.UpdateGameSpeed(speed);
-        new GameConfiguration().Type = GameType.Single;
+        StoredGameConfiguration.StoreType(GameType.Single);
         GameAccessLayer.UpdateCurrentGame(GameType.Single);
         GameAccessLayer.UpdateCurrentGameMode(board.Config.Variant);
         StorageManager.SaveGame(board);

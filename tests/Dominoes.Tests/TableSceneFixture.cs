@@ -29,9 +29,9 @@ internal sealed class TableSceneFixture : IDisposable
 
     public static DominoBoard NewBoard(GameMode variant)
     {
-        var config = new GameConfiguration(GameType.Single) { Variant = variant };
+        var config = StoredGameConfiguration.Create(GameType.Single).StoreVariant(variant);
         config.PlayerCount = GameConfiguration.PlayerCountFor(variant);
-        return new DominoBoard(config);
+        return new DominoBoard(config, GameBoardHost.Instance, GameDominoRandom.Instance);
     }
 
     /// <summary>

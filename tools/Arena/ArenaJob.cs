@@ -7,14 +7,6 @@ namespace Tools.Arena;
 /// </summary>
 public sealed record ArenaJob(Dominoes.GameMode Variant, Dominoes.Difficulty Measured, Dominoes.Difficulty Opponent, int FirstDeal, int Deals)
 {
-    public string[] ToArguments() =>
-        ["--worker", Variant.ToString(), Measured.ToString(), Opponent.ToString(), FirstDeal.ToString(System.Globalization.CultureInfo.InvariantCulture),
-         Deals.ToString(System.Globalization.CultureInfo.InvariantCulture)];
-
-    public static ArenaJob Parse(IReadOnlyList<string> args, int at) =>
-        new(Enum.Parse<Dominoes.GameMode>(args[at]), Enum.Parse<Dominoes.Difficulty>(args[at + 1]), Enum.Parse<Dominoes.Difficulty>(args[at + 2]),
-            int.Parse(args[at + 3], System.Globalization.CultureInfo.InvariantCulture), int.Parse(args[at + 4], System.Globalization.CultureInfo.InvariantCulture));
-
     /// <summary>A rough relative cost, so the slowest slices start first and the cores stay busy to the end.</summary>
     public double Cost
     {

@@ -1,9 +1,8 @@
 using Dominoes;
-using Dominoes.Engine;
 
 namespace Tools.Arena;
 
-/// <summary>Plays one slice of the arena in this process and counts the measured player's wins.</summary>
+/// <summary>Plays one slice of the arena on the calling thread and counts the measured player's wins.</summary>
 public static class ArenaWorker
 {
     /// <summary>Seeds the deals of a variant: every pairing meets the same deals.</summary>
@@ -11,7 +10,6 @@ public static class ArenaWorker
 
     public static ArenaResult Play(ArenaJob job)
     {
-        Log.ToConsole = false;
         int wins = 0, games = 0;
         for (int deal = job.FirstDeal; deal < job.FirstDeal + job.Deals; deal++)
         {
@@ -33,8 +31,7 @@ public static class ArenaWorker
 
     private static DominoBoard NewBoard(GameMode variant)
     {
-        var config = new GameConfiguration(GameType.Single) { Variant = variant };
-        config.PlayerCount = GameConfiguration.PlayerCountFor(variant);
+        var config = new GameConfiguration(GameType.Single, variant, Difficulty.Easy);
         return variant == GameMode.MexicanTrain ? new MexicanTrainBoard(config) : new DominoBoard(config);
     }
 }

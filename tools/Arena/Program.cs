@@ -7,24 +7,18 @@ namespace Tools.Arena;
 
 /// <summary>
 /// The strength arena: plays every pairing of difficulties in every variant over seeded deals and writes the win-rate
-/// tables. The engine keeps global state (the random source, the preferences, the world), so each slice of deals runs
-/// in a process of its own and the slices run side by side on every core.
+/// tables. A game touches nothing outside its own board, so the slices of deals run as threads side by side on every
+/// core, in this one process.
 /// </summary>
 public static class Program
 {
     private const string Usage =
         "Arena [--deals N] [--chunk N] [--workers N] [--out FILE] [--variants Block,Draw,...]\n" +
         "  Plays every pairing of difficulties over N seeded deals per variant (default 1400, chunk 200 deals per\n" +
-        "  process, one process per core) and writes the tables to FILE (default docs/ai-strength.md).";
+        "  slice, one thread per core) and writes the tables to FILE (default docs/ai-strength.md).";
 
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "--worker")
-        {
-            Console.WriteLine(ArenaWorker.Play(ArenaJob.Parse(args, 1)).ToLine());
-            return 0;
-        }
-
         int deals = 1400, chunk = 200, workers = Environment.ProcessorCount;
         string output = Path.Combine("docs", "ai-strength.md");
         GameMode[] variants = [GameMode.Block, GameMode.Draw, GameMode.AllThrees, GameMode.AllFives, GameMode.Cross, GameMode.MexicanTrain];
@@ -91,9 +85,14 @@ public static class Program
         {
             while (queue.TryDequeue(out var job))
             {
-                var result = RunWorker(job, out string? failure);
-                if (result is null) failures.Add(failure ?? job.ToString());
-                else results.Add(result);
+                try
+                {
+                    results.Add(ArenaWorker.Play(job));
+                }
+                catch (InvalidOperationException e)
+                {
+                    failures.Add($"{job}: {e.Message}");
+                }
                 Console.Error.WriteLine($"[{Interlocked.Increment(ref done)}/{jobs.Count}] {job.Variant} {job.Measured} vs {job.Opponent} deals {job.FirstDeal}+{job.Deals}");
             }
         })).ToList();
@@ -105,29 +104,5 @@ public static class Program
             return null;
         }
         return [.. results];
-    }
-
-    private static ArenaResult? RunWorker(ArenaJob job, out string? failure)
-    {
-        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        string self = typeof(Program).Assembly.Location;
-        string host = Environment.ProcessPath ?? "dotnet";
-        start.FileName = host;
-        // Started through the dotnet host the tool names its own assembly; as an apphost it is the program itself.
-        if (Path.GetFileNameWithoutExtension(host).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) start.ArgumentList.Add(self);
-        foreach (var a in job.ToArguments()) start.ArgumentList.Add(a);
-
-        using var process = Process.Start(start);
-        if (process is null)
-        {
-            failure = $"{job}: could not start a worker";
-            return null;
-        }
-        var errors = process.StandardError.ReadToEndAsync();
-        string output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        var result = output.Split('\n').Select(l => ArenaResult.FromLine(l.TrimEnd('\r'))).FirstOrDefault(r => r is not null);
-        failure = result is null ? $"{job}: exit {process.ExitCode}: {errors.Result.Trim()}" : null;
-        return result;
     }
 }

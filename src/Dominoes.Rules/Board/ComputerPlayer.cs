@@ -1,17 +1,13 @@
-using System.Collections;
 using DominoLibrary;
-using Dominoes.Engine;
 
 namespace Dominoes;
 
-/// <summary>Receives the move a computer seat chose.</summary>
-public delegate void MoveComputed(Move move);
-
 /// <summary>
 /// Chooses the moves of a computer seat: each legal play is scored by a shallow alpha-beta search on a copy of the
-/// board, one candidate per frame, and the best are drawn from at random. The search's particular shape (the seat
-/// it scores for never changes, every leaf judges the candidate, the other side is guessed from unseen tiles cut to
-/// eight, and the result is negated at the top) is what sets each difficulty's strength.
+/// board, and the best are drawn from at random. The search's particular shape (the seat it scores for never
+/// changes, every leaf judges the candidate, the other side is guessed from unseen tiles cut to eight, and the result
+/// is negated at the top) is what sets each difficulty's strength. Each candidate is one synchronous call, so the
+/// table can spread them over frames and a referee or a simulation can run them straight through on any thread.
 /// </summary>
 public class ComputerPlayer
 {
@@ -38,37 +34,51 @@ public class ComputerPlayer
 
     public Difficulty Difficulty { get => difficulty; set => difficulty = value; }
 
-    /// <summary>
-    /// The timed routine that scores one candidate per frame and then reports the chosen move; it reports nothing
-    /// when the seat has no legal move. The board it is given is never changed.
-    /// </summary>
-    public IEnumerator ComputeMove(DominoBoard forBoard, MoveComputed moveDelegate)
+    /// <summary>The moves to weigh for the seat to move on the board; empty when it has none.</summary>
+    public List<Move> GetCandidates(DominoBoard forBoard)
     {
         ArgumentNullException.ThrowIfNull(forBoard);
-        ArgumentNullException.ThrowIfNull(moveDelegate);
-        if ((board.Config.Type is GameType.Online or GameType.Friendly) && GameServices.Network.IsBotOpponent)
-            yield return new WaitForSeconds(GameRandom.Range(0.2f, 5f));
+        return forBoard.GetPossibleMoves(board.CurrentPlayer);
+    }
 
-        var candidates = forBoard.GetPossibleMoves(board.CurrentPlayer);
+    /// <summary>One candidate's score, searched on a fresh copy so the board given is never changed.</summary>
+    public int ScoreCandidate(DominoBoard forBoard, Move candidate)
+    {
+        ArgumentNullException.ThrowIfNull(forBoard);
+        return ScoreMove(new DominoBoard(forBoard), candidate);
+    }
+
+    /// <summary>The move chosen from scored candidates: one of the best, drawn at random; none for no candidates.</summary>
+    public Move? Choose(IReadOnlyList<Move> candidates, IReadOnlyList<int> scores)
+    {
+        ArgumentNullException.ThrowIfNull(candidates);
+        ArgumentNullException.ThrowIfNull(scores);
         var best = new List<Move>();
         int bestScore = 0;
-        foreach (var candidate in candidates)
+        for (int i = 0; i < candidates.Count; i++)
         {
-            int score = ScoreMove(new DominoBoard(forBoard), candidate);
-            yield return null;
+            int score = scores[i];
             if (best.Count == 0 || score > bestScore)
             {
                 best.Clear();
-                best.Add(candidate);
+                best.Add(candidates[i]);
                 bestScore = score;
             }
             else if (score == bestScore)
             {
-                best.Add(candidate);
+                best.Add(candidates[i]);
             }
         }
-        if (best.Count == 0) yield break;
-        moveDelegate(best[random.Next() % best.Count]);
+        return best.Count == 0 ? null : best[random.Next() % best.Count];
+    }
+
+    /// <summary>Scores every candidate in turn and chooses; none when the seat has no legal move.</summary>
+    public Move? ChooseMove(DominoBoard forBoard)
+    {
+        var candidates = GetCandidates(forBoard);
+        var scores = new int[candidates.Count];
+        for (int i = 0; i < candidates.Count; i++) scores[i] = ScoreCandidate(forBoard, candidates[i]);
+        return Choose(candidates, scores);
     }
 
     /// <summary>
@@ -111,7 +121,7 @@ public class ComputerPlayer
             var local = forBoard.Config.PlayerId;
             moves.RemoveAll(m => m.Player == local && m.MoveType == MoveType.Play && m is PlayMove { Tile: { } t }
                                  && (IsPassed(passed, t.FirstValue) || IsPassed(passed, t.SecondValue)));
-            while (moves.Count > MaxUnseenReplies) moves.RemoveAt(GameRandom.Range(0, moves.Count));
+            while (moves.Count > MaxUnseenReplies) moves.RemoveAt(forBoard.Random.Range(0, moves.Count));
         }
         if (moves.Count == 0) return ScoreBoardForMove(forBoard, move, player);
 

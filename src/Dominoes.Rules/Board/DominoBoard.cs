@@ -1,12 +1,12 @@
 using DominoLibrary;
-using Dominoes.Engine;
 using Newtonsoft.Json;
 
 namespace Dominoes;
 
 /// <summary>
 /// One game in progress for the two-seat variants: it deals, chooses who opens, lists and applies moves, runs the
-/// stage machine the table follows, scores hands and games, and saves itself after every change.
+/// stage machine the table follows, and scores hands and games. It asks its host to save it after every change and
+/// tells the host what happened; shuffles and random choices come from the source it is given.
 /// </summary>
 [StoredType]
 [JsonObject(MemberSerialization.OptIn)]
@@ -41,13 +41,20 @@ public class DominoBoard
     // A search copy is scratch space for the computer player: it must never be heard or stored.
     private readonly bool isSearchCopy;
 
+    private IBoardHost host = BoardHost.Detached;
+    private IDominoRandom random = new DominoRandom();
+
     /// <summary>Restoring from storage: the stored members are set afterwards.</summary>
     public DominoBoard() { }
 
     /// <summary>A new game on the configuration, waiting for its first deal.</summary>
-    public DominoBoard(GameConfiguration c)
+    /// <param name="host">Told of saves, notifications and results; detached when none is given.</param>
+    /// <param name="random">Shuffles and random choices; a fresh unseeded one when none is given.</param>
+    public DominoBoard(GameConfiguration c, IBoardHost? host = null, IDominoRandom? random = null)
     {
         ArgumentNullException.ThrowIfNull(c);
+        if (host is not null) this.host = host;
+        if (random is not null) this.random = random;
         config = c;
         stage = GameStage.Deal;
         currentPlayer = PlayerId.One;
@@ -94,6 +101,8 @@ public class DominoBoard
     {
         ArgumentNullException.ThrowIfNull(toCopy);
         isSearchCopy = true;
+        // The copy draws from the same source, so a searched game replays the same as the game itself.
+        random = toCopy.random;
         config = toCopy.config;
         players = toCopy.players;
         currentPlayer = toCopy.currentPlayer;
@@ -110,6 +119,12 @@ public class DominoBoard
         canRecordExperience = false;
         passCount = 0;
     }
+
+    /// <summary>Told of saves, notifications and results; not stored, so a restored board is given it again.</summary>
+    public IBoardHost Host { get => host; set => host = value ?? BoardHost.Detached; }
+
+    /// <summary>Where shuffles, random first seats and sampled replies come from; not stored.</summary>
+    public IDominoRandom Random { get => random; set => random = value ?? throw new ArgumentNullException(nameof(value)); }
 
     /// <summary>Set by the storage each time it writes the saved game; not stored.</summary>
     public DateTime LastSavedDate { get; set; }
@@ -170,7 +185,7 @@ public class DominoBoard
         BeginHand(announceGameStart);
         passedValues = new bool[MaxPip + 1];
         boneyard = DominoSet.NewDominoSet(MaxPip);
-        boneyard.Shuffle();
+        boneyard.Shuffle(random);
         if (config.Type == GameType.Online) currentPlayer = PlayerId.One;
         var deal = new DealMove(new DominoSet(boneyard), currentPlayer);
         DealFromBoneyard();
@@ -207,7 +222,7 @@ public class DominoBoard
         ArgumentNullException.ThrowIfNull(move);
         if (config.Variant == GameMode.MexicanTrain || !IsWholeDoubleSixSet(move.Dominoes))
         {
-            Log.Warning($"DominoBoard: Rejected a deal that is not a whole set: {move.Dominoes?.ToShortString() ?? "none"}");
+            host.Warning($"DominoBoard: Rejected a deal that is not a whole set: {move.Dominoes?.ToShortString() ?? "none"}");
             return;
         }
         BeginHand(scoreCard.HandCount == 0);
@@ -248,7 +263,7 @@ public class DominoBoard
     {
         BeginHand(false);
         boneyard = DominoSet.NewDominoSet(MaxPip);
-        boneyard.Shuffle();
+        boneyard.Shuffle(random);
         var opening = ReOrderBoneyardForTutorial(boneyard);
         var deal = new DealMove(new DominoSet(boneyard), currentPlayer);
         DealFromBoneyard();
@@ -303,7 +318,7 @@ public class DominoBoard
     {
         if (IsRandomFirstSeatVariant)
         {
-            currentPlayer = (PlayerId)GameRandom.Range(0, SeatCount);
+            currentPlayer = (PlayerId)random.Range(0, SeatCount);
             initialTile = null;
             return;
         }
@@ -339,8 +354,7 @@ public class DominoBoard
     {
         var remote = config.PlayerId != PlayerId.One ? PlayerId.One : PlayerId.Two;
         if (SeatIndex(remote) is not int seat || seat >= players.Length) return;
-        var network = GameServices.Network;
-        players[seat].Name = network.IsGameActive || network.IsBotOpponent ? network.OpponentName : "Opponent";
+        players[seat].Name = host.NetworkOpponentName ?? "Opponent";
     }
 
     // ---- moves ---------------------------------------------------------------------------------------------------
@@ -554,7 +568,7 @@ public class DominoBoard
         int index = move.Tile is null || Hand(move.Player) is null ? -1 : boneyard.IndexOfTile(move.Tile);
         if (index < 0)
         {
-            Log.Warning($"DominoBoard: Refused a draw of a tile the boneyard does not hold: {move.Tile?.ToShortString() ?? "none"}");
+            host.Warning($"DominoBoard: Refused a draw of a tile the boneyard does not hold: {move.Tile?.ToShortString() ?? "none"}");
             return null;
         }
         return boneyard.DealTileAtIndex(index);
@@ -671,13 +685,13 @@ public class DominoBoard
         int experience;
         if (config.Type == GameType.Online) experience = isForfeit && !canRecordExperience ? 0 : won ? 120 : 40;
         else if (isForfeit) experience = 0;
-        else if (config.Type == GameType.Tutorial) experience = GameServices.Player.ExperienceForLevel(2);
+        else if (config.Type == GameType.Tutorial) experience = host.ExperienceForLevel(2);
         else
         {
             int d = (int)config.Difficulty;
             experience = won ? 90 + 30 * d : 40 + 10 * d;
         }
-        if (experience >= 1) StatisticsAccessLayer.RecordExperience(experience);
+        if (experience >= 1) host.ExperienceEarned(this, experience);
         return experience;
     }
 
@@ -686,8 +700,7 @@ public class DominoBoard
     {
         bool won = scoreCard.Winner == LocalSeat;
         int total = SeatIndex(LocalSeat) is int seat && seat < scoreCard.PlayerScores.Length ? scoreCard.PlayerScores[seat] : 0;
-        if (config.Type == GameType.Online) StatisticsAccessLayer.RecordOnlineStatistics(config.Variant, won, total);
-        else StatisticsAccessLayer.RecordGameStatistics(config.Variant, Difficulty.Easy, won, total);
+        host.GameRecorded(this, won, total);
         Post(GAME_NOTIFICATION, this);
     }
 
@@ -703,11 +716,11 @@ public class DominoBoard
         return move;
     }
 
-    /// <summary>Stores single-player and tutorial games as the saved game (clearing it once the game is over).</summary>
+    /// <summary>Asks the host to keep single-player and tutorial games as the saved game (cleared once the game is over).</summary>
     public void SaveGame()
     {
         if (isSearchCopy) return;
-        if (config.Type is GameType.Single or GameType.Tutorial) StorageManager.SaveGame(this);
+        if (config.Type is GameType.Single or GameType.Tutorial) host.SaveRequested(this);
     }
 
     // ---- helpers -------------------------------------------------------------------------------------------------
@@ -723,6 +736,6 @@ public class DominoBoard
     protected void Post(string name, object? data)
     {
         if (isSearchCopy) return;
-        NotificationManager.PostNotification(this, name, data);
+        host.Notify(this, name, data);
     }
 }

@@ -1,14 +1,11 @@
-using System.Collections;
-using Dominoes.Engine;
-using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
 
 namespace Dominoes;
 
 /// <summary>
 /// Plays a board to its end with a computer player on every seat, step by step as the table's turn loop does but
 /// without views or frames; the strength arena, the benchmarks and the property tests drive games through it.
-/// Deals come from a generator of their own, so a game replayed with other players meets the same hands.
+/// Deals come from a generator of their own, so a game replayed with other players meets the same hands. It touches
+/// nothing outside its board, so games run side by side on any threads.
 /// </summary>
 public sealed class GameSimulator
 {
@@ -19,7 +16,8 @@ public sealed class GameSimulator
     private readonly ComputerPlayer[] players;
     private readonly GameConfiguration[] seatConfigs;
     private readonly int dealSeed;
-    private readonly IRandomSource playSource;
+    private readonly IDominoRandom playSource;
+    private readonly IDominoRandom outsideSource;
     private int handsDealt;
 
     /// <param name="board">A new board, or one in any stage.</param>
@@ -34,7 +32,8 @@ public sealed class GameSimulator
         if (seatDifficulties.Count != seats) throw new ArgumentException($"{seats} difficulties needed", nameof(seatDifficulties));
         this.board = board;
         this.dealSeed = dealSeed;
-        playSource = new SystemRandomSource(playSeed);
+        playSource = new DominoRandom(playSeed);
+        outsideSource = board.Random;
         players = new ComputerPlayer[seats];
         seatConfigs = new GameConfiguration[seats];
         for (int seat = 0; seat < seats; seat++)
@@ -70,17 +69,16 @@ public sealed class GameSimulator
         if (IsOver) return false;
         if (++Steps > MaxSteps) throw new InvalidOperationException($"The game did not end within {MaxSteps} steps");
 
-        var previous = GameRandom.Source;
         try
         {
             switch (board.Stage)
             {
                 case GameStage.Deal:
-                    GameRandom.Source = new SystemRandomSource(Mix(dealSeed, handsDealt++));
+                    board.Random = new DominoRandom(Mix(dealSeed, handsDealt++));
                     board.StartNewHand();
                     break;
                 case GameStage.StartHand or GameStage.Play:
-                    GameRandom.Source = playSource;
+                    board.Random = playSource;
                     Apply(ChooseMove());
                     break;
                 case GameStage.Blocked or GameStage.Draw:
@@ -93,7 +91,7 @@ public sealed class GameSimulator
         }
         finally
         {
-            GameRandom.Source = previous;
+            board.Random = outsideSource;
         }
         BoardChanged?.Invoke(board);
         return !IsOver;
@@ -117,24 +115,9 @@ public sealed class GameSimulator
             searched = new DominoBoard(board) { Config = seatConfigs[seat] };
         }
 
-        Move? chosen = null;
-        var routine = player.ComputeMove(searched, m => chosen = m);
-        Drain(routine);
+        var chosen = player.ChooseMove(searched);
         if (chosen is null) throw new InvalidOperationException($"Seat {board.CurrentPlayer} found no move in stage {board.Stage}");
         return ReferenceEquals(searched, board) ? chosen : OnLiveBoard((PlayMove)chosen);
-    }
-
-    // The routine waits for frames between candidates; here nothing else runs between them.
-    private static void Drain(IEnumerator routine)
-    {
-        var stack = new Stack<IEnumerator>();
-        stack.Push(routine);
-        while (stack.Count > 0)
-        {
-            var top = stack.Peek();
-            if (!top.MoveNext()) stack.Pop();
-            else if (top.Current is IEnumerator nested) stack.Push(nested);
-        }
     }
 
     private PlayMove OnLiveBoard(PlayMove chosen)
@@ -164,11 +147,6 @@ public sealed class GameSimulator
         }
     }
 
-    // Made from the configuration's stored form, so that the copy neither reads nor changes the stored current game.
-    private static GameConfiguration CopyWithDifficulty(GameConfiguration source, Difficulty difficulty)
-    {
-        var form = JObject.Parse(TaggedJson.Serialize(source));
-        form["difficulty"] = (int)difficulty;
-        return TaggedJson.Deserialize<GameConfiguration>(form.ToString(Formatting.None))!;
-    }
+    private static GameConfiguration CopyWithDifficulty(GameConfiguration source, Difficulty difficulty) =>
+        new(source) { Difficulty = difficulty };
 }

@@ -1,5 +1,4 @@
 using DominoLibrary;
-using Dominoes.Engine;
 using Newtonsoft.Json;
 
 namespace Dominoes;
@@ -23,7 +22,7 @@ public class MexicanTrainBoard : DominoBoard
     /// <summary>Restoring from storage.</summary>
     public MexicanTrainBoard() { }
 
-    public MexicanTrainBoard(GameConfiguration c) : base(c)
+    public MexicanTrainBoard(GameConfiguration c, IBoardHost? host = null, IDominoRandom? random = null) : base(c, host, random)
     {
         currentDouble = MexicanTrainLine.FirstStationValue;
         playerLines = new MexicanTrainLine[c.PlayerCount + 1];
@@ -62,7 +61,7 @@ public class MexicanTrainBoard : DominoBoard
         foreach (var hand in playerHands) hand.RemoveAllTiles();
 
         boneyard = DominoSet.NewDominoSet(MaxTrainPip);
-        boneyard.Shuffle();
+        boneyard.Shuffle(Random);
         stationDomino = boneyard.Tiles.Find(t => t.FirstValue == currentDouble && t.SecondValue == currentDouble);
         if (stationDomino is not null) boneyard.Tiles.Remove(stationDomino);
 

@@ -1,11 +1,10 @@
-using Dominoes.Engine;
 using Newtonsoft.Json;
 
 namespace Dominoes;
 
 /// <summary>
-/// A game's set-up. A new one reads the stored type, current variant and difficulty; setting the type, variant or
-/// difficulty stores them again, which is how the menus, the lobby and the table hand a game to each other.
+/// A game's set-up as plain data: type, variant, difficulty, seats and the local seat. Which set-up the player last
+/// chose is kept by the game's settings, which make configurations from it and store the choices.
 /// </summary>
 [StoredType]
 [JsonObject(MemberSerialization.OptIn)]
@@ -23,22 +22,13 @@ public class GameConfiguration
     [JsonProperty("playerCount")] private int playerCount;
     [JsonProperty("playerId")] private PlayerId playerId;
 
-    public GameConfiguration()
-    {
-        type = (GameType)Preferences.GetInt(GameTypeKey, (int)GameType.Single);
-        variant = GameAccessLayer.GetCurrentGameMode();
-        difficulty = SettingsAccessLayer.GetDifficulty();
-        playerCount = PlayerCountFor(variant);
-        playerId = PlayerId.One;
-    }
+    /// <summary>A set-up with the variant's number of seats and the local player in seat One.</summary>
+    public GameConfiguration(GameType type, GameMode variant, Difficulty difficulty)
+        : this(type, variant, difficulty, PlayerCountFor(variant), PlayerId.One) { }
 
-    /// <summary>As a new configuration, with the given type, which is not stored.</summary>
-    public GameConfiguration(GameType t) : this() => type = t;
-
-    // Restoring a saved game must not read or change the stored current game, so the reader builds the record from
-    // its stored members alone.
+    // Restoring a saved game builds the record from its stored members alone.
     [JsonConstructor]
-    private GameConfiguration(GameType type, GameMode variant, Difficulty difficulty, int playerCount, PlayerId playerId)
+    public GameConfiguration(GameType type, GameMode variant, Difficulty difficulty, int playerCount, PlayerId playerId)
     {
         this.type = type;
         this.variant = variant;
@@ -47,39 +37,16 @@ public class GameConfiguration
         this.playerId = playerId;
     }
 
-    /// <summary>Setting it stores it as the type of the next configuration.</summary>
-    public GameType Type
-    {
-        get => type;
-        set
-        {
-            type = value;
-            Preferences.SetInt(GameTypeKey, (int)value);
-            Preferences.Save();
-        }
-    }
+    /// <summary>A copy with every member the same.</summary>
+    public GameConfiguration(GameConfiguration source)
+        : this(source.type, source.variant, source.difficulty, source.playerCount, source.playerId) { }
 
-    /// <summary>Setting it makes it the current variant; the player count is not recomputed.</summary>
-    public GameMode Variant
-    {
-        get => variant;
-        set
-        {
-            variant = value;
-            GameAccessLayer.UpdateCurrentGameMode(value);
-        }
-    }
+    public GameType Type { get => type; set => type = value; }
 
-    /// <summary>Setting it also changes the player's stored offline difficulty.</summary>
-    public Difficulty Difficulty
-    {
-        get => difficulty;
-        set
-        {
-            difficulty = value;
-            SettingsAccessLayer.UpdateDifficulty(value);
-        }
-    }
+    /// <summary>The player count is not recomputed when the variant changes.</summary>
+    public GameMode Variant { get => variant; set => variant = value; }
+
+    public Difficulty Difficulty { get => difficulty; set => difficulty = value; }
 
     public int PlayerCount { get => playerCount; set => playerCount = value; }
 

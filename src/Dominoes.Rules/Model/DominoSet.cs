@@ -1,6 +1,5 @@
 using System.Collections;
 using Dominoes;
-using Dominoes.Engine;
 using Newtonsoft.Json;
 
 namespace DominoLibrary;
@@ -78,11 +77,12 @@ public class DominoSet : IEnumerable<DominoTile>
     public virtual bool ContainsTile(DominoTile tile) => tiles.Exists(t => t.IsSameTile(tile));
 
     /// <summary>Shuffles in place: each position in turn is exchanged with a uniformly drawn one at or after it.</summary>
-    public void Shuffle()
+    public void Shuffle(IDominoRandom random)
     {
+        ArgumentNullException.ThrowIfNull(random);
         for (int i = 0; i < tiles.Count - 1; i++)
         {
-            int j = GameRandom.Range(i, tiles.Count);
+            int j = random.Range(i, tiles.Count);
             if (j != i) (tiles[i], tiles[j]) = (tiles[j], tiles[i]);
         }
     }

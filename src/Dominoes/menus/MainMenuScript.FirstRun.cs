@@ -20,9 +20,9 @@ public partial class MainMenuScript
             statisticsSubscribed = true;
         }
         GameAccessLayer.UpdateCurrentGame(GameType.Single);
-        introConfiguration = new GameConfiguration();
-        introConfiguration.Difficulty = Difficulty.Easy;
-        introConfiguration.Type = GameType.Tutorial;
+        introConfiguration = StoredGameConfiguration.Create()
+            .StoreDifficulty(Difficulty.Easy)
+            .StoreType(GameType.Tutorial);
         if (MakePage<GameIntroFtue>(introPrefab, gameObject) is not { } intro) return;
         intro.LoadOnline = IntroOnlineSelected;
         intro.SkipTutorial = () =>
@@ -69,8 +69,7 @@ public partial class MainMenuScript
     public void StatisticsSynchronized()
     {
         UnsubscribeStatistics();
-        var configuration = new GameConfiguration();
-        configuration.Type = GameType.Single;
+        StoredGameConfiguration.StoreType(GameType.Single);
         GameAccessLayer.UpdateCurrentGame(GameType.Single);
         GameTypeSelected(GameType.Single);
     }
@@ -89,7 +88,7 @@ public partial class MainMenuScript
         page.ConnectWithFacebook += ConnectWithFacebook;
         page.GameModeSelected += variant =>
         {
-            (introConfiguration ??= new GameConfiguration()).Variant = variant;
+            (introConfiguration ??= StoredGameConfiguration.Create()).StoreVariant(variant);
             AnalyticsManager.InitializeAnalytics();
             AnalyticsManager.LogFTUEStartedTutorialGame();
             GameAccessLayer.UpdateCurrentGame(GameType.Tutorial);

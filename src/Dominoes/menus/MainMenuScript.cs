@@ -108,7 +108,7 @@ public partial class MainMenuScript : Component
     /// <summary>The first page: the intro on a first run with no live save, else the page of the current type.</summary>
     private void LoadInitialPage()
     {
-        var configuration = new GameConfiguration();
+        var configuration = StoredGameConfiguration.Create();
         var type = GameAccessLayer.GetCurrentGame();
         var saved = GameAccessLayer.SavedGame(type);
         if (configuration.Type == GameType.Tutorial && !StorageManager.LocalFlag(DisplayedMainFTUEFlag) &&

@@ -13,7 +13,7 @@ public class StatisticsCard : Component
     public PieChart? gamesChart;
     public PieChart? handsChart;
 
-    protected override void Start() => DifficultySelected(new GameConfiguration().Variant, difficulty);
+    protected override void Start() => DifficultySelected(StoredGameConfiguration.Create().Variant, difficulty);
 
     public void UpdateGameMode(GameMode mode) => DifficultySelected(mode, difficulty);
 

@@ -11,7 +11,7 @@ public class StatisticsCardView : Component
     public ScrollRect? scrollRect;
     public StatisticsCard[] cards = [];
 
-    protected override void Start() => DifficultySelected(new GameConfiguration().Difficulty);
+    protected override void Start() => DifficultySelected(StoredGameConfiguration.Create().Difficulty);
 
     public void DifficultySelected(Difficulty diff)
     {

@@ -31,8 +31,7 @@ public class LoadingSceneScript : Component
     /// <summary>Runs when the player manager calls back: the first game configuration, then the main menu.</summary>
     public void InitializeDesktop()
     {
-        var configuration = new GameConfiguration();
-        configuration.Type = GameType.Single;
+        StoredGameConfiguration.StoreType(GameType.Single);
         GameAccessLayer.UpdateCurrentGame(GameType.Single);
         if (StorageManager.LocalValue(WelcomeKey) is null)
         {
@@ -41,7 +40,7 @@ public class LoadingSceneScript : Component
             AnalyticsManager.LogFTUECompletedWelcome(false);
             GameAccessLayer.isFirstSession = true;
             PlayerManager.CreateGuestProfile();
-            configuration.Type = GameType.Tutorial;
+            StoredGameConfiguration.StoreType(GameType.Tutorial);
         }
         Scenes.Load(GameScenes.MainMenu);
     }

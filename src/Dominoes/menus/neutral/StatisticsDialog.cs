@@ -42,7 +42,7 @@ public class StatisticsDialog : Component
             cardView = row.GetComponent<StatisticsCardView>();
             row.SetActive(true);
         }
-        GameModeSelected(new GameConfiguration().Variant);
+        GameModeSelected(StoredGameConfiguration.Create().Variant);
     }
 
     protected override void Update()

@@ -207,7 +207,7 @@ public class GameOverScene : Component
         if (isTutorial)
         {
             TableAnalytics.LogFTUECompletedTutorial();
-            new GameConfiguration().Type = GameType.Single;
+            StoredGameConfiguration.StoreType(GameType.Single);
             GameAccessLayer.UpdateCurrentGame(GameType.Single);
         }
 

@@ -104,8 +104,8 @@ public class GameSceneScript : Component
     public IEnumerator StartNewGame()
     {
         yield return null;
-        var config = new GameConfiguration();
-        board = config.Variant == GameMode.MexicanTrain ? new MexicanTrainBoard(config) : new DominoBoard(config);
+        var config = StoredGameConfiguration.Create();
+        board = GameBoardHost.NewBoard(config);
         if (!ViewFits(board)) yield break;
         board.SaveGame();
         gameView?.LoadGame(board);
@@ -133,10 +133,10 @@ public class GameSceneScript : Component
         yield return null;
         if (!CurrencyManager.IsPowerDominoUnlocked) DisplayPowerDominoIntro();
         isConnectionActive = false;
-        var config = new GameConfiguration(GameType.Online);
-        board = new DominoBoard(config);
+        var config = StoredGameConfiguration.Create(GameType.Online);
+        board = new DominoBoard(config, GameBoardHost.Instance, GameDominoRandom.Instance);
         gameView?.LoadGame(board);
-        config.Difficulty = Difficulty.Hard;
+        config.StoreDifficulty(Difficulty.Hard);
         foreach (var player in board.Players)
             if (player.Type == PlayerType.Remote) player.Type = PlayerType.Computer;
         computerPlayer = new ComputerPlayer(board);

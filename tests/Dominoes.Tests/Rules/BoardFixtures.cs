@@ -1,7 +1,7 @@
 using DominoLibrary;
 using Dominoes.Engine;
 
-namespace Dominoes.Rules.Tests;
+namespace Dominoes.Tests.Rules;
 
 /// <summary>Builders of boards in chosen positions, and random sources that deal chosen orders.</summary>
 internal static class BoardFixtures
@@ -9,7 +9,8 @@ internal static class BoardFixtures
     public static GameConfiguration Config(GameMode variant, GameType type = GameType.Single,
         Difficulty difficulty = Difficulty.Easy, PlayerId local = PlayerId.One)
     {
-        var config = new GameConfiguration(type) { Variant = variant, Difficulty = difficulty, PlayerId = local };
+        var config = StoredGameConfiguration.Create(type).StoreVariant(variant).StoreDifficulty(difficulty);
+        config.PlayerId = local;
         config.PlayerCount = GameConfiguration.PlayerCountFor(variant);
         return config;
     }
@@ -18,7 +19,7 @@ internal static class BoardFixtures
         Difficulty difficulty = Difficulty.Easy, PlayerId local = PlayerId.One)
     {
         var config = Config(variant, type, difficulty, local);
-        return variant == GameMode.MexicanTrain ? new MexicanTrainBoard(config) : new DominoBoard(config);
+        return GameBoardHost.NewBoard(config);
     }
 
     public static DominoTile Tile(int first, int second) => new(first, second);

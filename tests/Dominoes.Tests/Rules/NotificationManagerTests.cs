@@ -1,6 +1,6 @@
 using Dominoes.Engine;
 
-namespace Dominoes.Rules.Tests;
+namespace Dominoes.Tests.Rules;
 
 public class NotificationManagerTests
 {

@@ -39,7 +39,8 @@ public sealed partial class StorageManager
 
     public string? BoardToJson(DominoBoard? board) => board is null ? null : ObjectToJson(board);
 
-    public DominoBoard? BoardFromJson(string text) => ObjectFromJson<DominoBoard>(text);
+    // A restored board comes back without its host or random source, which are not stored.
+    public DominoBoard? BoardFromJson(string text) => ObjectFromJson<DominoBoard>(text) is { } board ? GameBoardHost.Adopt(board) : null;
 
     partial void DropSavedGame() => _ClearSavedGame();
 

@@ -1,8 +1,8 @@
 using DominoLibrary;
 using Dominoes.Engine;
-using static Dominoes.Rules.Tests.BoardFixtures;
+using static Dominoes.Tests.Rules.BoardFixtures;
 
-namespace Dominoes.Rules.Tests;
+namespace Dominoes.Tests.Rules;
 
 /// <summary>
 /// Seeded random games of every variant between computer players of mixed difficulty, checked after every step:

@@ -1,13 +1,13 @@
 using Dominoes.Engine;
-using static Dominoes.Rules.Tests.TestSupport;
+using static Dominoes.Tests.Rules.TestSupport;
 
-namespace Dominoes.Rules.Tests;
+namespace Dominoes.Tests.Rules;
 
 public class StorageManagerTests
 {
     private static DominoBoard NewSingleBoard()
     {
-        var board = new DominoBoard(new GameConfiguration(GameType.Single));
+        var board = new DominoBoard(StoredGameConfiguration.Create(GameType.Single), GameBoardHost.Instance, GameDominoRandom.Instance);
         board.Boneyard = DominoLibrary.DominoSet.NewDominoSet(6);
         board.PlayerHands[0].AppendTile(board.Boneyard.DealTile()!);
         return board;

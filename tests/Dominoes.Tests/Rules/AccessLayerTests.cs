@@ -1,7 +1,7 @@
 using Dominoes.Engine;
-using static Dominoes.Rules.Tests.TestSupport;
+using static Dominoes.Tests.Rules.TestSupport;
 
-namespace Dominoes.Rules.Tests;
+namespace Dominoes.Tests.Rules;
 
 public class AccessLayerTests
 {
@@ -269,7 +269,7 @@ public class AccessLayerTests
         GameAccessLayer.Initialize(null);
         Assert.Equal((GameType.Single, GameMode.Block), (GameAccessLayer.GetCurrentGame(), GameAccessLayer.GetCurrentGameMode()));
 
-        StorageManager.SaveGame(new DominoBoard(new GameConfiguration(GameType.Tutorial)));
+        StorageManager.SaveGame(new DominoBoard(StoredGameConfiguration.Create(GameType.Tutorial), GameBoardHost.Instance, GameDominoRandom.Instance));
         bool called = false;
         GameAccessLayer.Initialize(() => called = true);
         Assert.True(called);

@@ -1,7 +1,7 @@
 using Dominoes.Engine;
-using static Dominoes.Rules.Tests.BoardFixtures;
+using static Dominoes.Tests.Rules.BoardFixtures;
 
-namespace Dominoes.Rules.Tests;
+namespace Dominoes.Tests.Rules;
 
 public class BoardSaveTests
 {

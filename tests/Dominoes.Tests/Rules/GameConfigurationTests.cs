@@ -1,6 +1,6 @@
 using Dominoes.Engine;
 
-namespace Dominoes.Rules.Tests;
+namespace Dominoes.Tests.Rules;
 
 public class GameConfigurationTests
 {
@@ -13,14 +13,14 @@ public class GameConfigurationTests
         using var host = new HeadlessHost();
         TestSupport.ResetGameAccessLayer();
         GameAccessLayer.Initialize(null);
-        var plain = new GameConfiguration();
+        var plain = StoredGameConfiguration.Create();
         Assert.Equal((GameType.Single, GameMode.Block, Difficulty.Easy, 2, PlayerId.One),
             (plain.Type, plain.Variant, plain.Difficulty, plain.PlayerCount, plain.PlayerId));
 
         GameAccessLayer.UpdateCurrentGameMode(variant);
         Preferences.SetInt("config::gameType", (int)GameType.Tutorial);
         Preferences.SetInt("Difficulty", (int)Difficulty.Expert);
-        var stored = new GameConfiguration();
+        var stored = StoredGameConfiguration.Create();
         Assert.Equal((GameType.Tutorial, variant, Difficulty.Expert, seats), (stored.Type, stored.Variant, stored.Difficulty, stored.PlayerCount));
     }
 
@@ -30,21 +30,21 @@ public class GameConfigurationTests
         using var host = new HeadlessHost();
         TestSupport.ResetGameAccessLayer();
         GameAccessLayer.Initialize(null);
-        var online = new GameConfiguration(GameType.Online);
+        var online = StoredGameConfiguration.Create(GameType.Online);
         Assert.Equal(GameType.Online, online.Type);
         Assert.False(Preferences.HasKey("config::gameType"));
 
-        online.Difficulty = Difficulty.Hard;
-        online.Variant = GameMode.AllThrees;
+        online.StoreDifficulty(Difficulty.Hard);
+        online.StoreVariant(GameMode.AllThrees);
         online.PlayerId = PlayerId.Two;
         online.PlayerCount = 5;
         Assert.False(Preferences.Store.IsDirty);
         Assert.Equal(GameMode.AllThrees, GameAccessLayer.GetCurrentGameMode());
 
-        var next = new GameConfiguration();
+        var next = StoredGameConfiguration.Create();
         Assert.Equal((GameType.Single, GameMode.AllThrees, Difficulty.Hard), (next.Type, next.Variant, next.Difficulty));
-        next.Type = GameType.Tutorial;
-        Assert.Equal(GameType.Tutorial, new GameConfiguration().Type);
+        next.StoreType(GameType.Tutorial);
+        Assert.Equal(GameType.Tutorial, StoredGameConfiguration.Create().Type);
     }
 
     [Fact]
@@ -54,7 +54,9 @@ public class GameConfigurationTests
         TestSupport.ResetGameAccessLayer();
         GameAccessLayer.Initialize(null);
         GameAccessLayer.UpdateCurrentGameMode(GameMode.Draw);
-        string json = TaggedJson.Serialize(new GameConfiguration(GameType.Online) { PlayerId = PlayerId.Two });
+        var two = StoredGameConfiguration.Create(GameType.Online);
+        two.PlayerId = PlayerId.Two;
+        string json = TaggedJson.Serialize(two);
         GameAccessLayer.UpdateCurrentGameMode(GameMode.Cross);
 
         var back = TaggedJson.Deserialize<GameConfiguration>(json)!;

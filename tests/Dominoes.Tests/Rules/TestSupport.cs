@@ -1,6 +1,6 @@
 using Dominoes.Engine;
 
-namespace Dominoes.Rules.Tests;
+namespace Dominoes.Tests.Rules;
 
 /// <summary>Helpers shared by the storage and access-layer tests.</summary>
 internal static class TestSupport

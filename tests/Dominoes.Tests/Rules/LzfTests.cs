@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Dominoes.Rules.Tests;
+namespace Dominoes.Tests.Rules;
 
 public class LzfTests
 {

@@ -2,7 +2,7 @@ using DominoLibrary;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
-namespace Dominoes.Rules.Tests;
+namespace Dominoes.Tests.Rules;
 
 public class TaggedJsonTests
 {
@@ -44,7 +44,7 @@ public class TaggedJsonTests
         var boneyard = DominoSet.NewDominoSet(6);
         var board = new SampleTrainBoard
         {
-            Config = new GameConfiguration(GameType.Single) { PlayerId = PlayerId.One },
+            Config = StoredGameConfiguration.Create(GameType.Single),
             Players = [new Player(PlayerId.One), new Player(PlayerId.Two) { Type = PlayerType.Computer, Name = "Computer" }],
             Stage = GameStage.Play,
             PlayerHands = [new DominoSet(), new DominoSet()],
@@ -165,7 +165,7 @@ public class TaggedJsonTests
     [Theory]
     [InlineData("""{"$type":"System.Diagnostics.Process, System"}""")]
     [InlineData("""{"$type":"Process"}""")]
-    [InlineData("""{"$type":"Dominoes.Rules.Tests.TaggedJsonTests+Unlisted, Dominoes.Rules.Tests","X":1}""")]
+    [InlineData("""{"$type":"Dominoes.Tests.Rules.TaggedJsonTests+Unlisted, Dominoes.Tests","X":1}""")]
     [InlineData("""{"$type":"List[Process]","$values":[]}""")]
     [InlineData("""{"$type":"Dictionary[int,string]"}""")]
     [InlineData("""{"$type":"HashSet[string]","$values":[]}""")]

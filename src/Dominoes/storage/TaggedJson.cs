@@ -53,6 +53,7 @@ public static class TaggedJson
     private static TypeTagBinder CreateBinder()
     {
         var b = new TypeTagBinder();
+        b.RegisterAssembly(typeof(DominoBoard).Assembly);
         b.RegisterAssembly(typeof(TaggedJson).Assembly);
         return b;
     }

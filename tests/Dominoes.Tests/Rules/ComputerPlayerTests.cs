@@ -1,8 +1,8 @@
 using System.Collections;
 using Dominoes.Engine;
-using static Dominoes.Rules.Tests.BoardFixtures;
+using static Dominoes.Tests.Rules.BoardFixtures;
 
-namespace Dominoes.Rules.Tests;
+namespace Dominoes.Tests.Rules;
 
 public class ComputerPlayerTests
 {
