@@ -61,10 +61,10 @@ public sealed class WindowHost
 
     private int Loop(Action buildScene, RaylibRenderer renderer)
     {
-        var world = World.Reset();
-        Scenes.ResetState();
-        Input.Reset();
-        Platform.ResetQuit();
+        // A fresh world that carries on the program's (its scenes, preferences, services and devices), so a second
+        // window in one process starts from an empty tree and a new frame clock.
+        var world = World.Fork(World.Current);
+        using var entered = world.Enter();
         UpdateScreenSize();
         world.Hooks.Input = () => RaylibInput.Read(Platform.ScreenHeight);
         var ui = UiSystem.Attach(world);

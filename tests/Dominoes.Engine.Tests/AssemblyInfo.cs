@@ -1,2 +1,2 @@
-// The engine keeps one current world and static services, so the tests of this assembly run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each host has a world of its own, so the tests run in parallel; the few that change what every world shares (the
+// log file, environment variables) say so where they do it.

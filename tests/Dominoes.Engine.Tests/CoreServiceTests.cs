@@ -186,6 +186,8 @@ public class CoreServiceTests
     [InlineData("..", false)]
     public void ResourcePathsThatLeaveTheFolderAreRefused(string path, bool allowed)
     {
+        using var world = new World();
+        using var entered = world.Enter();
         string saved = Resources.Root;
         string dir = Path.Combine(Path.GetTempPath(), "res-" + Guid.NewGuid().ToString("N"));
         try

@@ -8,9 +8,13 @@ public sealed class UiResourceTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "dominoes-res-" + Guid.NewGuid().ToString("N"));
     private readonly string previousRoot = Resources.Root;
+    // The folder and the devices are set on a world of the test's own, which the hosts it makes start from.
+    private readonly World world = World.CreateInside(World.Current);
+    private readonly IDisposable entered;
 
     public UiResourceTests()
     {
+        entered = world.Enter();
         Directory.CreateDirectory(Path.Combine(folder, "Sprites"));
         Resources.Root = folder;
         SpriteSheet.ClearCache();
@@ -20,6 +24,8 @@ public sealed class UiResourceTests : IDisposable
     {
         Resources.Root = previousRoot;
         SpriteSheet.ClearCache();
+        entered.Dispose();
+        world.Dispose();
         Directory.Delete(folder, recursive: true);
     }
 

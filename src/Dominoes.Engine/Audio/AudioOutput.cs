@@ -33,8 +33,8 @@ public sealed class SilentAudioDevice : IAudioDevice
     public void SetVolume(object voice, float volume) { }
 }
 
-/// <summary>The audio device in use; the window backend installs its own, everything else stays silent.</summary>
+/// <summary>The current world's audio device; the window backend installs its own, everything else stays silent.</summary>
 public static class AudioOutput
 {
-    public static IAudioDevice Device { get; set; } = new SilentAudioDevice();
+    public static IAudioDevice Device { get => World.Current.core.audioDevice; set => World.Current.core.audioDevice = value; }
 }

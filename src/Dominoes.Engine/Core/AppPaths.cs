@@ -1,14 +1,14 @@
 namespace Dominoes.Engine;
 
-/// <summary>Where the game keeps its files: settings, data and logs, following the XDG directories.</summary>
+/// <summary>Where the game keeps its files: settings, data and logs, following the XDG directories unless the current world has a root of its own.</summary>
 public static class AppPaths
 {
     public const string AppName = "dominoes";
 
-    private static string? overrideRoot;
+    /// <summary>Puts every directory of the current world under one root (the --data-dir flag, and tests); null restores the defaults.</summary>
+    public static void UseRoot(string? root) => World.Current.core.dataRoot = root is null ? null : Path.GetFullPath(root);
 
-    /// <summary>Puts every directory under one root (the --data-dir flag, and tests); null restores the defaults.</summary>
-    public static void UseRoot(string? root) => overrideRoot = root is null ? null : Path.GetFullPath(root);
+    private static string? overrideRoot => World.Current.core.dataRoot;
 
     /// <summary>Settings: the preferences file and the secure store.</summary>
     public static string ConfigDir => overrideRoot is { } r ? Path.Combine(r, "config") : Path.Combine(Xdg("XDG_CONFIG_HOME", ".config"), AppName);

@@ -23,10 +23,10 @@ public sealed class ManualClock(DateTime utcNow, TimeSpan? localOffset = null) :
     public void Advance(TimeSpan by) => UtcNow += by;
 }
 
-/// <summary>The engine's shared wall clock.</summary>
+/// <summary>The current world's wall clock.</summary>
 public static class GameClock
 {
-    public static IClock Source { get; set; } = new SystemClock();
+    public static IClock Source { get => World.Current.core.clock; set => World.Current.core.clock = value; }
     public static DateTime UtcNow => Source.UtcNow;
     public static DateTime Now => Source.Now;
 }

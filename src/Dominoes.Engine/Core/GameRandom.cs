@@ -31,11 +31,11 @@ public sealed class SystemRandomSource : IRandomSource
     }
 }
 
-/// <summary>The engine's shared random generator.</summary>
+/// <summary>The current world's random generator.</summary>
 public static class GameRandom
 {
     /// <summary>Swapped by tests and the simulation tools for a seeded source.</summary>
-    public static IRandomSource Source { get; set; } = new SystemRandomSource();
+    public static IRandomSource Source { get => World.Current.core.random; set => World.Current.core.random = value; }
 
     public static int Range(int min, int maxExclusive) => Source.Range(min, maxExclusive);
     public static float Range(float a, float b) => Source.Range(a, b);

@@ -3,14 +3,29 @@ namespace Dominoes.Engine;
 /// <summary>Severity of a log line.</summary>
 public enum LogLevel { Info, Warning, Error }
 
-/// <summary>The game's log: console and a file in the user's state directory.</summary>
+/// <summary>The game's log: console and one file for the process in the user's state directory; listeners per world.</summary>
 public static class Log
 {
     private static readonly object Gate = new();
     private static StreamWriter? file;
 
-    /// <summary>Raised for every line; tests capture warnings and errors through it.</summary>
-    public static event Action<LogLevel, string>? Logged;
+    /// <summary>
+    /// Raised for every line logged while the listener's world is current; tests capture warnings and errors through
+    /// it. A world made inside another starts with that world's listeners.
+    /// </summary>
+    public static event Action<LogLevel, string>? Logged
+    {
+        add
+        {
+            var core = World.Current.core;
+            lock (core) core.logged += value;
+        }
+        remove
+        {
+            var core = World.Current.core;
+            lock (core) core.logged -= value;
+        }
+    }
 
     /// <summary>Whether lines are echoed on the console (off in tests to keep their output readable).</summary>
     public static bool ToConsole { get; set; } = true;
@@ -91,6 +106,6 @@ public static class Log
             file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} [{tag}] {message}");
             if (detail is not null) file?.WriteLine(detail);
         }
-        Logged?.Invoke(level, message);
+        World.Current.core.logged?.Invoke(level, message);
     }
 }

@@ -1,12 +1,12 @@
 namespace Dominoes.Engine;
 
-/// <summary>The game's stored preferences: a static façade over the current <see cref="PreferenceStore"/>.</summary>
+/// <summary>The game's stored preferences: a static façade over the current world's <see cref="PreferenceStore"/>.</summary>
 public static class Preferences
 {
     public const string FileName = "preferences.json";
 
     /// <summary>The store in use; in memory until <see cref="Open"/> is called.</summary>
-    public static PreferenceStore Store { get; set; } = new();
+    public static PreferenceStore Store { get => World.Current.core.preferences; set => World.Current.core.preferences = value; }
 
     /// <summary>Opens (or creates) the preferences file in the configuration directory.</summary>
     public static void Open(string? path = null) =>

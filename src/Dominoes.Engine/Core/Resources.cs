@@ -2,12 +2,12 @@ namespace Dominoes.Engine;
 
 /// <summary>
 /// Packaged resources, read by a path without extension from the Resources folder beside the program.
-/// A path that would leave that folder is refused.
+/// A path that would leave that folder is refused. Each world has its own folder (the packaged one unless set) and
+/// its own cache of texts.
 /// </summary>
 public static class Resources
 {
-    private static string root = Path.Combine(AppContext.BaseDirectory, "Resources");
-    private static readonly Dictionary<string, string?> TextCache = new(StringComparer.Ordinal);
+    internal static readonly string PackagedRoot = Path.Combine(AppContext.BaseDirectory, "Resources");
 
     public static readonly string[] TextExtensions = [".json", ".txt", ".bytes", ""];
     public static readonly string[] ImageExtensions = [".png", ".jpg"];
@@ -17,8 +17,13 @@ public static class Resources
     /// <summary>The Resources folder; tests point it at a fixture folder.</summary>
     public static string Root
     {
-        get => root;
-        set { root = Path.GetFullPath(value); TextCache.Clear(); }
+        get => World.Current.core.resourcesRoot;
+        set
+        {
+            var core = World.Current.core;
+            core.resourcesRoot = Path.GetFullPath(value);
+            core.resourceTexts.Clear();
+        }
     }
 
     /// <summary>
@@ -39,12 +44,13 @@ public static class Resources
     /// <summary>The text of a resource, or null (with a warning) when it is missing. Texts are cached.</summary>
     public static string? LoadText(string path)
     {
-        if (TextCache.TryGetValue(path, out var cached)) return cached;
+        var cache = World.Current.core.resourceTexts;
+        if (cache.TryGetValue(path, out var cached)) return cached;
         string? file = Find(path, TextExtensions);
         string? text = null;
         if (file is null) Log.Warning($"Resources: no text resource at \"{path}\"");
         else text = File.ReadAllText(file);
-        TextCache[path] = text;
+        cache[path] = text;
         return text;
     }
 
@@ -54,7 +60,7 @@ public static class Resources
         ArgumentNullException.ThrowIfNull(path);
         if (path.Length == 0 || Path.IsPathRooted(path) || path.Contains('\0'))
             throw new ResourcePathException(path);
-        string rootFull = Path.GetFullPath(root);
+        string rootFull = Path.GetFullPath(World.Current.core.resourcesRoot);
         string full = Path.GetFullPath(Path.Combine(rootFull, path.Replace('\\', '/')));
         string prefix = rootFull.EndsWith(Path.DirectorySeparatorChar) ? rootFull : rootFull + Path.DirectorySeparatorChar;
         if (!full.StartsWith(prefix, StringComparison.Ordinal)) throw new ResourcePathException(path);

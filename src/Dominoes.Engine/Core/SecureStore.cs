@@ -6,7 +6,6 @@ namespace Dominoes.Engine;
 public sealed class SecureStore
 {
     private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-    private static SecureStore? shared;
     private readonly PreferenceStore store;
 
     public const string FileName = "credentials.json";
@@ -20,16 +19,20 @@ public sealed class SecureStore
 
     public string FilePath { get; }
 
-    /// <summary>The store under the configuration directory, opened on first use (again after the directory moves).</summary>
+    /// <summary>
+    /// The current world's store under its configuration directory, opened on first use (again after the directory moves).
+    /// </summary>
     public static SecureStore Shared
     {
         get
         {
+            var core = World.Current.core;
+            var shared = core.secureStore;
             if (shared is null || shared.isDefault && shared.FilePath != Path.Combine(AppPaths.ConfigDir, FileName))
-                shared = new SecureStore { isDefault = true };
+                core.secureStore = shared = new SecureStore { isDefault = true };
             return shared;
         }
-        set => shared = value;
+        set => World.Current.core.secureStore = value;
     }
 
     private bool isDefault;

@@ -4,7 +4,9 @@ namespace Dominoes.Engine;
 
 /// <summary>
 /// Runs the engine with no window: a fixed clock of 1/30 s a frame, scripted input, and helpers to find objects
-/// and to run until something holds. Scene tests drive the real game code through it.
+/// and to run until something holds. Scene tests drive the real game code through it. Each host has a world of its
+/// own (see <see cref="World.CreateInside"/>), current for the flow that made it until it is disposed, so hosts
+/// may run side by side on several threads.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -12,6 +14,7 @@ public sealed class HeadlessHost : IDisposable
 
     private readonly Queue<Action> inputScript = new();
     private readonly SynchronizationContext? previousContext;
+    private readonly IDisposable entered;
 
     public World World { get; }
 
@@ -22,13 +25,15 @@ public sealed class HeadlessHost : IDisposable
     private bool disposed;
 
     /// <param name="dataRoot">An existing folder to keep preferences in (a "restart" reuses the previous host's folder).</param>
-    public HeadlessHost(int width = 1280, int height = 800, string? dataRoot = null)
+    /// <param name="configure">
+    /// Runs once the world is current with its data folder and preferences open, before anything else can use it:
+    /// where a game builds the world's services (<see cref="World.Services"/>).
+    /// </param>
+    public HeadlessHost(int width = 1280, int height = 800, string? dataRoot = null, Action<World>? configure = null)
     {
         previousContext = SynchronizationContext.Current;
-        World = World.Reset();
-        Scenes.ResetState();
-        Input.Reset();
-        Platform.ResetQuit();
+        World = World.CreateInside(World.Current);
+        entered = World.Enter();
         Platform.ScreenWidth = width;
         Platform.ScreenHeight = height;
         ownsDataRoot = dataRoot is null;
@@ -37,20 +42,17 @@ public sealed class HeadlessHost : IDisposable
         Preferences.Open();
         World.SyncContext.Install();
         World.Hooks.Input = FeedInput;
-        Created?.Invoke(this);
+        configure?.Invoke(World);
     }
 
-    /// <summary>Raised for every new host; the UI layer uses it to attach pointer routing and layout.</summary>
-    public static event Action<HeadlessHost>? Created;
-
-    public int Width => Platform.ScreenWidth;
-    public int Height => Platform.ScreenHeight;
+    public int Width => World.platform.screenWidth;
+    public int Height => World.platform.screenHeight;
 
     /// <summary>Changes the screen size, as a window resize would.</summary>
     public void Resize(int width, int height)
     {
-        Platform.ScreenWidth = width;
-        Platform.ScreenHeight = height;
+        World.platform.screenWidth = width;
+        World.platform.screenHeight = height;
     }
 
     private void FeedInput()
@@ -183,20 +185,22 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>
     /// Shuts down as the game quitting would: every object is destroyed with its callbacks (so no handler outlives
-    /// the host), the preferences are written, and the shared services go back to their defaults.
+    /// the host), the preferences are written, the world's services are disposed, and the world that was current
+    /// before the host becomes current again.
     /// </summary>
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
-        World.DestroyAll();
-        Scenes.ResetState();
-        if (Preferences.Store.IsDirty) Preferences.Save();
-        SynchronizationContext.SetSynchronizationContext(previousContext);
-        AppPaths.UseRoot(null);
-        Preferences.Store = new PreferenceStore();
-        GameRandom.Source = new SystemRandomSource();
-        GameClock.Source = new SystemClock();
+        using (World.Enter())
+        {
+            World.DestroyAll();
+            Scenes.ResetState();
+            if (Preferences.Store.IsDirty) Preferences.Save();
+        }
+        if (SynchronizationContext.Current == World.SyncContext) SynchronizationContext.SetSynchronizationContext(previousContext);
+        World.Dispose();
+        entered.Dispose();
         if (ownsDataRoot)
         {
             try { Directory.Delete(DataRoot, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

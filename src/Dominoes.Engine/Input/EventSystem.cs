@@ -7,7 +7,7 @@ namespace Dominoes.Engine;
 public class EventSystem : Component
 {
     /// <summary>Screen pixels the pointer must travel from the press before a drag begins.</summary>
-    public static float pixelDragThreshold { get; set; } = 10f;
+    public static float pixelDragThreshold { get => World.Current.input.pixelDragThreshold; set => World.Current.input.pixelDragThreshold = value; }
 
     /// <summary>The first event system of the loaded scenes, if any.</summary>
     public static EventSystem? current => World.Current.FindFirst<EventSystem>();

@@ -43,7 +43,7 @@ public abstract partial class Component
         {
             if (enabledSelf == value) return;
             enabledSelf = value;
-            if (gameObject is not null) World.Current.RefreshLive(this);
+            if (gameObject is not null) gameObject.World.RefreshLive(this);
         }
     }
 
@@ -82,7 +82,7 @@ public abstract partial class Component
     public Routine StartCoroutine(IEnumerator routine)
     {
         if (gameObject is null) throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
-        return World.Current.Routines.Start(this, routine);
+        return gameObject.World.Routines.Start(this, routine);
     }
 
     /// <summary>Stops one of this component's routines; the routine's code after its current yield never runs.</summary>

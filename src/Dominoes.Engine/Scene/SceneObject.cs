@@ -49,6 +49,7 @@ public partial class SceneObject
     private SceneObject(string name, SceneObject? parent, bool detached)
     {
         this.name = name;
+        World = parent?.World ?? World.Current;
         if (detached)
         {
             isStaging = true;
@@ -56,7 +57,7 @@ public partial class SceneObject
         }
         else if (parent is null)
         {
-            World.Current.AddRoot(this);
+            World.AddRoot(this);
             isActiveInHierarchy = !HeldInactive;
         }
         else
@@ -68,6 +69,9 @@ public partial class SceneObject
         }
         OnCreated();
     }
+
+    /// <summary>The world the object lives in: the one current when it was made, or its parent's.</summary>
+    public World World { get; }
 
     /// <summary>An inactive root outside the world, where templates and copies are put together before they go live.</summary>
     internal static SceneObject CreateStaging() => new("(staging)", null, detached: true);
@@ -97,29 +101,28 @@ public partial class SceneObject
     internal void UpdateHierarchyActive()
     {
         if (ShouldBeActive == isActiveInHierarchy) return;
-        var changed = World.Current.RentObjectList();
+        var changed = World.RentObjectList();
         MarkActivity(changed);
-        RunActivityCallbacks(changed);
-        World.Current.ReturnObjectList(changed);
+        RunActivityCallbacks(World, changed);
+        World.ReturnObjectList(changed);
     }
 
     /// <summary>Lets held roots go live together: all of them are active before the first callback runs.</summary>
-    internal static void Release(List<SceneObject> roots)
+    internal static void Release(World world, List<SceneObject> roots)
     {
-        var changed = World.Current.RentObjectList();
+        var changed = world.RentObjectList();
         foreach (var root in roots)
         {
             if (root.IsDestroyed || !root.HeldInactive) continue;
             root.HeldInactive = false;
             root.MarkActivity(changed);
         }
-        RunActivityCallbacks(changed);
-        World.Current.ReturnObjectList(changed);
+        RunActivityCallbacks(world, changed);
+        world.ReturnObjectList(changed);
     }
 
-    private static void RunActivityCallbacks(List<SceneObject> changed)
+    private static void RunActivityCallbacks(World world, List<SceneObject> changed)
     {
-        var world = World.Current;
         foreach (var obj in changed)
         {
             if (obj.IsDestroyed) continue;
@@ -143,11 +146,11 @@ public partial class SceneObject
     }
 
     /// <summary>Index among the parent's children (or among the roots).</summary>
-    public int GetSiblingIndex() => parent is null ? World.Current.RootIndex(this) : parent.children.IndexOf(this);
+    public int GetSiblingIndex() => parent is null ? World.RootIndex(this) : parent.children.IndexOf(this);
 
     public void SetSiblingIndex(int index)
     {
-        if (parent is null) { World.Current.MoveRoot(this, index); return; }
+        if (parent is null) { World.MoveRoot(this, index); return; }
         parent.RemoveChild(this);
         parent.AddChildAt(this, Math.Clamp(index, 0, parent.children.Count));
     }
@@ -168,13 +171,15 @@ public partial class SceneObject
             throw new InvalidOperationException($"{newParent.name} is destroyed");
         for (var p = newParent; p is not null; p = p.parent)
             if (p == this) throw new InvalidOperationException($"{name} cannot be its own ancestor");
-        if (parent is null) World.Current.RemoveRoot(this); else parent.RemoveChild(this);
+        if (newParent is not null && newParent.World != World)
+            throw new InvalidOperationException($"{name} cannot move to another world");
+        if (parent is null) World.RemoveRoot(this); else parent.RemoveChild(this);
         parent = newParent;
         isStaging = false;
         if (newParent is null)
         {
             HeldInactive = false;
-            World.Current.AddRoot(this, index);
+            World.AddRoot(this, index);
         }
         else
         {
@@ -244,8 +249,8 @@ public partial class SceneObject
         componentSnapshot = null;
         if (activeInHierarchy)
         {
-            World.Current.Awaken(component);
-            World.Current.RefreshLive(component);
+            World.Awaken(component);
+            World.RefreshLive(component);
         }
         return component;
     }
@@ -307,7 +312,7 @@ public partial class SceneObject
     public static void Destroy(SceneObject? obj)
     {
         if (obj is null || obj.IsDestroyed || obj.destroying) return;
-        var world = World.Current;
+        var world = obj.World;
         var doomed = world.RentObjectList();
         obj.CollectForDestroy(doomed);
         foreach (var o in doomed)
@@ -360,8 +365,9 @@ public partial class SceneObject
     {
         if (component is null || component.destroyed) return;
         var owner = component.gameObject;
-        World.Current.DisableForDestroy(component);
-        World.Current.DestroyComponent(component);
+        var world = owner?.World ?? World.Current;
+        world.DisableForDestroy(component);
+        world.DestroyComponent(component);
         if (owner is not null && owner.components.Remove(component)) owner.componentSnapshot = null;
     }
 

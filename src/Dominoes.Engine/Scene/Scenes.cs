@@ -5,75 +5,75 @@ namespace Dominoes.Engine;
 /// then the builder makes the new scene's objects. The roots the builder makes stay inactive until it returns, so
 /// every Awake and OnEnable of the scene sees the whole scene; then <see cref="SceneLoaded"/> is raised, and Start
 /// follows in the next frame. A load asked for during a frame happens at the end of that frame; one asked for while
-/// a scene is being built follows right after it.
+/// a scene is being built follows right after it. Registrations, listeners and the loaded scene belong to the current
+/// world; a world made inside another starts knowing the same scenes.
 /// </summary>
 public static class Scenes
 {
-    private static readonly Dictionary<string, Action> Builders = new(StringComparer.Ordinal);
-    private static string? pending;
-    private static bool loading;
+    private static SceneState State => World.Current.scenes;
 
     /// <summary>The name of the loaded scene ("" before the first load).</summary>
-    public static string ActiveScene { get; private set; } = "";
+    public static string ActiveScene => State.activeScene;
 
     /// <summary>Raised after a scene has been built, with its name.</summary>
-    public static event Action<string>? SceneLoaded;
+    public static event Action<string>? SceneLoaded
+    {
+        add => State.sceneLoaded += value;
+        remove => State.sceneLoaded -= value;
+    }
 
-    public static void Register(string name, Action build) => Builders[name] = build;
+    public static void Register(string name, Action build) => State.builders[name] = build;
 
-    public static bool IsRegistered(string name) => Builders.ContainsKey(name);
+    public static bool IsRegistered(string name) => State.builders.ContainsKey(name);
 
-    public static IReadOnlyCollection<string> Names => Builders.Keys;
+    public static IReadOnlyCollection<string> Names => State.builders.Keys;
 
     /// <summary>Whether a load waits for the end of the frame.</summary>
-    public static bool IsLoading => pending is not null;
+    public static bool IsLoading => State.pending is not null;
 
     /// <summary>Loads a registered scene; an unknown name is logged and ignored.</summary>
     public static void Load(string name)
     {
-        if (!Builders.ContainsKey(name))
+        var world = World.Current;
+        if (!world.scenes.builders.ContainsKey(name))
         {
             Log.Error($"Scenes: no scene named \"{name}\"");
             return;
         }
-        pending = name;
-        if (!World.Current.InFrame) RunPendingLoad();
+        world.scenes.pending = name;
+        if (!world.InFrame) RunPendingLoad(world);
     }
 
-    internal static void RunPendingLoad()
+    internal static void RunPendingLoad(World world)
     {
-        if (loading) return;
-        loading = true;
+        var state = world.scenes;
+        if (state.loading || state.pending is null) return;
+        state.loading = true;
         try
         {
-            while (pending is { } name)
+            while (state.pending is { } name)
             {
-                pending = null;
-                var world = World.Current;
+                state.pending = null;
                 foreach (var root in world.Roots)
                     if (!root.IsPersistent) SceneObject.Destroy(root);
-                ActiveScene = name;
-                world.BuildHeld(Builders[name], name);
-                try { SceneLoaded?.Invoke(name); }
+                state.activeScene = name;
+                world.BuildHeld(state.builders[name], name);
+                try { state.sceneLoaded?.Invoke(name); }
                 catch (Exception e) { Log.Exception(e, $"Scene loaded handler of {name}"); }
             }
         }
-        finally { loading = false; }
+        finally { state.loading = false; }
     }
 
-    /// <summary>Forgets the loaded scene and any pending load (a new host in the same process).</summary>
-    public static void ResetState()
-    {
-        pending = null;
-        loading = false;
-        ActiveScene = "";
-    }
+    /// <summary>Forgets the loaded scene and any pending load of the current world.</summary>
+    public static void ResetState() => State.ResetLoading();
 
-    /// <summary>Removes every registration and listener (tests).</summary>
+    /// <summary>Removes every registration and listener of the current world (tests).</summary>
     public static void Clear()
     {
-        Builders.Clear();
-        SceneLoaded = null;
-        ResetState();
+        var state = State;
+        state.builders.Clear();
+        state.sceneLoaded = null;
+        state.ResetLoading();
     }
 }

@@ -1,6 +1,6 @@
 namespace Dominoes.Engine;
 
-/// <summary>Frame time as the game sees it; the game loop advances it.</summary>
+/// <summary>Frame time as the game sees it, in the current world; that world's frame advances it.</summary>
 public static class Time
 {
     /// <summary>Length of one fixed step: 50 steps a second.</summary>
@@ -16,7 +16,7 @@ public static class Time
     /// Seconds the current frame advanced the game; during a fixed step, the step's length. Before the first frame it
     /// reads one fixed step, so a rate taken from it at creation is finite.
     /// </summary>
-    public static float deltaTime { get; internal set; } = FixedStep;
+    public static float deltaTime { get => World.Current.time.deltaTime; internal set => World.Current.time.deltaTime = value; }
 
     /// <summary>The length of one fixed step.</summary>
     public static float fixedDeltaTime => FixedStep;
@@ -25,23 +25,19 @@ public static class Time
     public static float time => (float)timeAsDouble;
 
     /// <summary>Game time in seconds at the start of this frame, at full precision (routine waits use it).</summary>
-    public static double timeAsDouble { get; internal set; }
+    public static double timeAsDouble { get => World.Current.time.timeAsDouble; internal set => World.Current.time.timeAsDouble = value; }
 
     /// <summary>Frames run so far (the first frame is 1).</summary>
-    public static int frameCount { get; internal set; }
+    public static int frameCount { get => World.Current.time.frameCount; internal set => World.Current.time.frameCount = value; }
 
     /// <summary>Fixed steps run so far.</summary>
-    public static long fixedStepCount { get; internal set; }
+    public static long fixedStepCount { get => World.Current.time.fixedStepCount; internal set => World.Current.time.fixedStepCount = value; }
 
     /// <summary>The frame rate the host aims for; 0 or less means as fast as it can.</summary>
-    public static int targetFrameRate { get; set; } = DefaultFrameRate;
+    public static int targetFrameRate { get => World.Current.time.targetFrameRate; set => World.Current.time.targetFrameRate = value; }
 
     /// <summary>The frame time the target rate asks for (one fixed step when the rate is unbounded).</summary>
-    public static float NominalFrameTime => targetFrameRate > 0 ? 1f / targetFrameRate : FixedStep;
+    public static float NominalFrameTime => NominalFrameTimeAt(World.Current.time.targetFrameRate);
 
-    internal static void Reset()
-    {
-        deltaTime = FixedStep; timeAsDouble = 0; frameCount = 0; fixedStepCount = 0;
-        targetFrameRate = DefaultFrameRate;
-    }
+    internal static float NominalFrameTimeAt(int rate) => rate > 0 ? 1f / rate : FixedStep;
 }

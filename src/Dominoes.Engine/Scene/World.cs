@@ -2,21 +2,137 @@ namespace Dominoes.Engine;
 
 /// <summary>
 /// Everything that is loaded: the root objects of the scene and the persistent ones, the components that get
-/// callbacks, the routines, and the frame that drives them. One world is current at a time.
+/// callbacks, the routines, and the frame that drives them; and the state behind the engine's static façades (time,
+/// input, scenes, screen, preferences, paths, clock, random source, resources, log listeners) and the game's services.
+/// Each flow of execution has a current world; several worlds may run side by side, on one thread or on several.
 /// </summary>
-public sealed class World
+public sealed class World : IDisposable
 {
-    private static World? current;
+    // The thread's copy of the ambient value, kept in step by the change callback (which also runs when the execution
+    // context switches under an await), so that the façades read a thread static instead of the execution context.
+    [ThreadStatic] private static World? threadCurrent;
+    private static readonly AsyncLocal<World?> Ambient = new(static e => threadCurrent = e.CurrentValue);
+    private static World? fallback;
 
-    /// <summary>The world in use; made on first use. Hosts and tests start a fresh one with <see cref="Reset"/>.</summary>
-    public static World Current => current ??= new World();
+    /// <summary>
+    /// The world current for the calling flow: the one last entered (see <see cref="Enter"/>), or else the process's
+    /// <see cref="Default"/> world.
+    /// </summary>
+    public static World Current => threadCurrent ?? Default;
 
-    /// <summary>Throws away the current world (no callbacks run) and starts an empty one.</summary>
+    /// <summary>The world of a flow that never entered one: the desktop program's. Made on first use.</summary>
+    public static World Default
+    {
+        get
+        {
+            if (fallback is { } w) return w;
+            Interlocked.CompareExchange(ref fallback, new World(), null);
+            return fallback;
+        }
+    }
+
+    /// <summary>
+    /// Makes a fresh world current for the calling flow, with the settings of the one it replaces (see
+    /// <see cref="Fork"/>), and leaves it current; the old world is dropped with no callbacks.
+    /// </summary>
     public static World Reset()
     {
-        current = new World();
-        Time.Reset();
-        return current;
+        var world = Fork(Current);
+        Ambient.Value = world;
+        return world;
+    }
+
+    /// <summary>
+    /// A fresh world that carries on another: it knows the same scenes and shares its preferences, data folder,
+    /// clock, random source, credentials, services, resources folder, devices and listeners, but its objects, frame
+    /// clock, input, loaded scene and screen start anew. A window opened by the program runs in one.
+    /// </summary>
+    public static World Fork(World from)
+    {
+        var world = new World();
+        world.InheritFrom(from, services: true);
+        world.services = from.services;
+        return world;
+    }
+
+    /// <summary>
+    /// A fresh world for a game of its own made inside another: it knows the same scenes, reads the same resources
+    /// folder, plays through the same devices and tells the same log, scene and quit listeners; everything else
+    /// (preferences, data folder, clock, random source, credentials, services) starts anew.
+    /// </summary>
+    public static World CreateInside(World from)
+    {
+        var world = new World();
+        world.InheritFrom(from, services: false);
+        return world;
+    }
+
+    internal readonly TimeState time = new();
+    internal readonly InputState input = new();
+    internal readonly SceneState scenes = new();
+    internal readonly PlatformState platform = new();
+    internal readonly CoreState core = new();
+
+    private void InheritFrom(World from, bool services)
+    {
+        input.InheritSettings(from.input);
+        scenes.InheritSettings(from.scenes);
+        platform.InheritSettings(from.platform);
+        core.Inherit(from.core, services);
+    }
+
+    /// <summary>
+    /// Makes this world current for the calling flow (async continuations of it included) until the returned scope is
+    /// disposed, which makes the previous one current again.
+    /// </summary>
+    public IDisposable Enter()
+    {
+        var previous = Ambient.Value;
+        Ambient.Value = this;
+        return new Scope(this, previous);
+    }
+
+    /// <summary>Undoes one <see cref="Enter"/>; a scope disposed after its world stopped being current changes nothing.</summary>
+    private sealed class Scope(World world, World? previous) : IDisposable
+    {
+        private bool done;
+
+        public void Dispose()
+        {
+            if (done) return;
+            done = true;
+            if (ReferenceEquals(Ambient.Value, world)) Ambient.Value = previous;
+        }
+    }
+
+    /// <summary>
+    /// The game's services for this world, set once by its composition root (empty until then). Disposing the world
+    /// disposes it when it is disposable and the world owns it (a forked world shares its parent's).
+    /// </summary>
+    public IServiceProvider Services
+    {
+        get => services;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            services = value;
+            ownsServices = true;
+        }
+    }
+
+    private IServiceProvider services = EmptyServices.Instance;
+    private bool ownsServices;
+
+    /// <summary>Whether <see cref="Dispose"/> has run.</summary>
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Lets go of the world's services (its objects are the host's to destroy first).</summary>
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        if (ownsServices && services is IDisposable d) d.Dispose();
+        services = EmptyServices.Instance;
     }
 
     private readonly List<SceneObject> roots = [];
@@ -81,7 +197,7 @@ public sealed class World
         {
             heldRoots = outer;
             if (outer is not null) outer.AddRange(held);
-            else SceneObject.Release(held);
+            else SceneObject.Release(this, held);
         }
     }
 
@@ -193,13 +309,36 @@ public sealed class World
     public void RunFrame(float deltaTime)
     {
         if (InFrame) throw new InvalidOperationException("A frame is already running");
+        // Entering costs an execution context per change, so a frame of the world already current skips it.
+        var outer = threadCurrent;
+        bool enter = !ReferenceEquals(outer ?? Default, this);
+        World? previous = null;
+        if (enter)
+        {
+            previous = Ambient.Value;
+            Ambient.Value = this;
+        }
+        try
+        {
+            RunFrameBody(deltaTime);
+            Scenes.RunPendingLoad(this);
+        }
+        finally
+        {
+            if (enter) Ambient.Value = previous;
+        }
+    }
+
+    private void RunFrameBody(float deltaTime)
+    {
         InFrame = true;
         try
         {
-            float dt = deltaTime > 0 ? MathF.Min(deltaTime, Time.MaximumDeltaTime) : Time.NominalFrameTime;
-            Time.frameCount++;
-            Time.deltaTime = dt;
-            Time.timeAsDouble += dt;
+            var clock = time;
+            float dt = deltaTime > 0 ? MathF.Min(deltaTime, Time.MaximumDeltaTime) : Time.NominalFrameTimeAt(clock.targetFrameRate);
+            clock.frameCount++;
+            clock.deltaTime = dt;
+            clock.timeAsDouble += dt;
 
             Hooks.Input?.Invoke();
             SyncContext.Pump();
@@ -211,13 +350,13 @@ public sealed class World
             while (fixedAccumulator >= Time.FixedStep - 1e-6)
             {
                 fixedAccumulator -= Time.FixedStep;
-                Time.fixedStepCount++;
-                Time.deltaTime = Time.FixedStep;
+                clock.fixedStepCount++;
+                clock.deltaTime = Time.FixedStep;
                 ForEachLive(CallbackMask.FixedUpdate);
                 Routines.Resume(RoutineWake.FixedStep);
                 RunPendingStarts();
             }
-            Time.deltaTime = dt;
+            clock.deltaTime = dt;
 
             ForEachLive(CallbackMask.Update);
             Routines.Resume(RoutineWake.Frame);
@@ -233,7 +372,6 @@ public sealed class World
         {
             InFrame = false;
         }
-        Scenes.RunPendingLoad();
     }
 
     private void RunPendingStarts()

@@ -40,10 +40,13 @@ public interface IFontProvider
     FontFace GetFace(FontStyle style, int pixelSize);
 }
 
-/// <summary>The font provider in use (an approximation of a sans-serif face until a backend installs its own).</summary>
+/// <summary>The current world's font provider (an approximation of a sans-serif face until a backend installs its own).</summary>
 public static class Fonts
 {
-    public static IFontProvider Provider { get; set; } = new ApproximateFontProvider();
+    public static IFontProvider Provider { get => World.Current.core.fonts; set => World.Current.core.fonts = value; }
+
+    /// <summary>The approximation every world starts with; it is safe to share between threads.</summary>
+    internal static readonly ApproximateFontProvider Approximate = new();
 
     /// <summary>Pixel sizes are kept in this range so that a tiny or huge scale cannot ask for an absurd atlas.</summary>
     public const int MinPixelSize = 4, MaxPixelSize = 256;

@@ -14,14 +14,14 @@ public readonly record struct OverlayCommand(Texture Texture, Rect ScreenRect, C
 public static class Overlay
 {
     /// <summary>Passes a frame: a layout pass and a drawing pass, so a drawer that advances per pass moves twice a frame.</summary>
-    public static int PassesPerFrame { get; set; } = 2;
+    public static int PassesPerFrame { get => World.Current.core.overlayPasses; set => World.Current.core.overlayPasses = value; }
 
-    public static Color color { get; set; } = Color.white;
+    public static Color color { get => World.Current.core.overlayColor; set => World.Current.core.overlayColor = value; }
 
-    public static int depth { get; set; }
+    public static int depth { get => World.Current.core.overlayDepth; set => World.Current.core.overlayDepth = value; }
 
     /// <summary>True in the pass whose drawing is shown.</summary>
-    public static bool IsDrawingPass { get; internal set; }
+    public static bool IsDrawingPass { get => World.Current.core.overlayDrawingPass; internal set => World.Current.core.overlayDrawingPass = value; }
 
     public static void Register(IOverlayDrawer drawer) => UiSystem.Current.AddOverlayDrawer(drawer);
 
@@ -30,7 +30,8 @@ public static class Overlay
     /// <summary>Draws a texture over a screen rectangle with the current colour and depth (recorded in the drawing pass only).</summary>
     public static void DrawTexture(Rect screenRect, Texture? texture)
     {
-        if (!IsDrawingPass || texture is null) return;
-        UiSystem.Current.AddOverlay(texture, screenRect, color, depth);
+        var core = World.Current.core;
+        if (!core.overlayDrawingPass || texture is null) return;
+        UiSystem.Current.AddOverlay(texture, screenRect, core.overlayColor, core.overlayDepth);
     }
 }
