@@ -17,6 +17,8 @@ public static class Program
         }
 
         if (options.DataDir is { } dataDir) AppPaths.UseRoot(dataDir);
+        // The desktop program's one world gets its services here, before any manager asks for one.
+        GameComposition.Install(World.Current);
         Log.OpenDefaultFile();
         try
         {

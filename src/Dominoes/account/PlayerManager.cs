@@ -25,16 +25,34 @@ public class PlayerManager : Component
     /// <summary>Experience points per level past the table's last row.</summary>
     private const int ExperiencePerLevelPastTable = 2000;
 
-    private static SharedInstance<PlayerManager> sharedSlot;
+    private static readonly SharedInstance<PlayerManager> sharedSlot = new();
 
     /// <summary>The first manager made in this world; later ones leave it alone.</summary>
     public static PlayerManager? shared => sharedSlot.Value;
 
     /// <summary>Raised after a change of name, account type, state, level figures or avatar.</summary>
-    public static event Action? PlayerInfoUpdated;
+    private sealed class PlayerInfoUpdatedListeners
+    {
+        public Action? handlers;
+    }
 
-    /// <summary>The level table, read once from its resource and kept for the process.</summary>
-    public static List<LevelDefinition>? m_levels;
+    public static event Action? PlayerInfoUpdated
+    {
+        add => GameComposition.State<PlayerInfoUpdatedListeners>().handlers += value;
+        remove => GameComposition.State<PlayerInfoUpdatedListeners>().handlers -= value;
+    }
+
+    private sealed class LevelTable
+    {
+        public List<LevelDefinition>? levels;
+    }
+
+    /// <summary>The level table, read once per world from its resource.</summary>
+    public static List<LevelDefinition>? m_levels
+    {
+        get => GameComposition.State<LevelTable>().levels;
+        set => GameComposition.State<LevelTable>().levels = value;
+    }
 
     public State currentState;
     public AccountType type;
@@ -74,7 +92,7 @@ public class PlayerManager : Component
         registered = false;
         StatisticsAccessLayer.PlayerExperienceUpdated -= OnPlayerExperienceUpdated;
         NotificationManager.RemoveObserver(this);
-        if (GameServices.Player == Profile) GameServices.Player = NeutralPlayerService.Instance;
+        if (GameServices.Player == Profile) GameServices.Player = null!;
         if (shared == this) sharedSlot.Set(null);
     }
 
@@ -366,7 +384,7 @@ public class PlayerManager : Component
 
     private static void RaisePlayerInfoUpdated()
     {
-        if (PlayerInfoUpdated is not { } handlers) return;
+        if (GameComposition.State<PlayerInfoUpdatedListeners>().handlers is not { } handlers) return;
         foreach (Action handler in handlers.GetInvocationList())
         {
             try { handler(); }

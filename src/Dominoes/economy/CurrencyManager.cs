@@ -49,14 +49,24 @@ public static class CurrencyManager
         UnlockType.WinterTheme,
     ];
 
-    private static List<PurchaseDefinition>? m_unlocks;
-    private static IWalletServices services = LocalWalletServices.Instance;
+    /// <summary>The packaged price list, read once per world.</summary>
+    private sealed class Prices
+    {
+        public List<PurchaseDefinition>? unlocks;
+    }
 
-    /// <summary>The backend, social, analytics and reminder calls of the wallet; null puts the local stand-in back.</summary>
+    private static List<PurchaseDefinition>? m_unlocks
+    {
+        get => GameComposition.State<Prices>().unlocks;
+        set => GameComposition.State<Prices>().unlocks = value;
+    }
+
+    /// <summary>The backend, social, analytics and reminder calls of the wallet; null puts the registered ones back.</summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
     public static IWalletServices Services
     {
-        get => services;
-        set => services = value ?? LocalWalletServices.Instance;
+        get => GameComposition.Get<GameServiceRegistry>().Wallet;
+        set => GameComposition.Get<GameServiceRegistry>().Wallet = value;
     }
 
     /// <summary>Makes the wallet the rules' currency service; the game calls it once at start-up.</summary>
@@ -227,12 +237,12 @@ public static class CurrencyManager
         if (type == UnlockType.AllFives)
         {
             unlocks[nameof(UnlockType.AllThrees)] = true;
-            services.PublishItemUnlock(UnlockType.AllFives, false);
-            services.PublishItemUnlock(UnlockType.AllThrees, publishNow);
+            Services.PublishItemUnlock(UnlockType.AllFives, false);
+            Services.PublishItemUnlock(UnlockType.AllThrees, publishNow);
         }
         else
         {
-            services.PublishItemUnlock(type, publishNow);
+            Services.PublishItemUnlock(type, publishNow);
         }
         StorageManager.AppStateUpdated();
         Post(GameModeUnlockedNotification);
@@ -266,9 +276,9 @@ public static class CurrencyManager
         else SpendChips(theme.Cost, false);
 
         StorageManager.UnlocksObject()[themeId] = true;
-        services.PublishThemeUnlock(theme, publishNow);
+        Services.PublishThemeUnlock(theme, publishNow);
         StorageManager.AppStateUpdated();
-        services.LogThemeUnlocked(themeId);
+        Services.LogThemeUnlocked(themeId);
         return true;
     }
 
@@ -301,7 +311,7 @@ public static class CurrencyManager
     /// </summary>
     public static void UnlocksSynchronized(List<string> onlineItems)
     {
-        string? userId = services.SocialUserId;
+        string? userId = Services.SocialUserId;
         var unlocks = StorageManager.UnlocksObject();
         if (StorageManager.LocalValue(kCurrentUser) is { } stored && !Equals(stored, userId))
         {
@@ -347,8 +357,8 @@ public static class CurrencyManager
     public static void SetupLocalNotifications()
     {
         if (!IsChipsCurrencyUnlocked || !TryGetNextDailyBonus(out var due)) return;
-        services.ClearNotifications();
-        services.SetupNotification((long)(due - GameClock.Now).TotalSeconds, DailyBonusReminderText, DailyBonusReminderAction);
+        Services.ClearNotifications();
+        Services.SetupNotification((long)(due - GameClock.Now).TotalSeconds, DailyBonusReminderText, DailyBonusReminderAction);
     }
 
     /// <summary>"hh:mm:ss" until the next free spin (hours not wrapped at a day); "00:00:00" when none is pending.</summary>
@@ -407,7 +417,7 @@ public static class CurrencyManager
     }
 
     private static void Queue(string code, long amount, bool publishNow) =>
-        services.PublishCurrencyUpdate(code, (int)Math.Clamp(amount, int.MinValue, int.MaxValue), publishNow);
+        Services.PublishCurrencyUpdate(code, (int)Math.Clamp(amount, int.MinValue, int.MaxValue), publishNow);
 
     private static void Post(string name) => NotificationManager.PostNotification(null, name);
 

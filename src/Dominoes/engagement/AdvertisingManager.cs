@@ -1,20 +1,11 @@
-using Dominoes.Engine;
-
 namespace Dominoes;
 
-/// <summary>
-/// The ad entry points as the game sees them while no ad mediation is wired in: nothing loads,
-/// and a requested interstitial completes at once as not shown.
-/// </summary>
+/// <summary>The ad entry points, answered by the current world's advertising service.</summary>
 public static class AdvertisingManager
 {
-    /// <summary>Asks every ad provider to load its ads; none is wired in.</summary>
-    public static void LoadInterstitalAd() { }
+    /// <summary>Asks every ad provider to load its ads.</summary>
+    public static void LoadInterstitalAd() => GameComposition.Get<IAdvertisingService>().LoadInterstitalAd();
 
     /// <summary>Runs the handler exactly once with whether an interstitial was shown.</summary>
-    public static void ShowInterstitialAd(Action<bool>? handler)
-    {
-        Log.Info("AdvertisingManager: Interstitial Ads not enabled");
-        handler?.Invoke(false);
-    }
+    public static void ShowInterstitialAd(Action<bool>? handler) => GameComposition.Get<IAdvertisingService>().ShowInterstitialAd(handler);
 }

@@ -1,45 +1,31 @@
 namespace Dominoes;
 
 /// <summary>
-/// Where the rules reach the managers of the rest of the game: the player profile, the backend, the wallet, the
-/// theme catalogue, analytics and the sound switch. Each answers neutrally (level 0, no account, nothing queued or
-/// granted) until the game registers its manager; the theme catalogue is read from the packaged resources.
-/// Setting a service to null puts the neutral one back.
+/// Where the game reaches its neighbours: the player profile, the backend, the wallet, the theme catalogue,
+/// analytics, the sound switch and the online session. Each answers from the current world: the manager that
+/// registered itself at start-up, else the composition root's registration (neutral by default: level 0, no
+/// account, nothing queued or granted; the theme catalogue read from the packaged resources). Setting a service to
+/// null puts the registered one back.
 /// </summary>
-public static partial class GameServices
+public static class GameServices
 {
-    private static IPlayerService player = NeutralPlayerService.Instance;
-    private static IBackendService backend = NeutralBackendService.Instance;
-    private static ICurrencyService currency = NeutralCurrencyService.Instance;
-    private static IThemeCatalog themes = new ResourceThemeCatalog();
-    private static IAnalyticsService analytics = NeutralAnalyticsService.Instance;
-    private static ISoundSettings sound = NeutralSoundSettings.Instance;
+    private static GameServiceRegistry Registry => GameComposition.Get<GameServiceRegistry>();
 
-    public static IPlayerService Player { get => player; set => player = value ?? NeutralPlayerService.Instance; }
+    public static IPlayerService Player { get => Registry.Player; set => Registry.Player = value; }
 
-    public static IBackendService Backend { get => backend; set => backend = value ?? NeutralBackendService.Instance; }
+    public static IBackendService Backend { get => Registry.Backend; set => Registry.Backend = value; }
 
-    public static ICurrencyService Currency { get => currency; set => currency = value ?? NeutralCurrencyService.Instance; }
+    public static ICurrencyService Currency { get => Registry.Currency; set => Registry.Currency = value; }
 
-    public static IThemeCatalog Themes { get => themes; set => themes = value ?? new ResourceThemeCatalog(); }
+    public static IThemeCatalog Themes { get => Registry.Themes; set => Registry.Themes = value; }
 
-    public static IAnalyticsService Analytics { get => analytics; set => analytics = value ?? NeutralAnalyticsService.Instance; }
+    public static IAnalyticsService Analytics { get => Registry.Analytics; set => Registry.Analytics = value; }
 
-    public static ISoundSettings Sound { get => sound; set => sound = value ?? NeutralSoundSettings.Instance; }
+    public static ISoundSettings Sound { get => Registry.Sound; set => Registry.Sound = value; }
 
-    /// <summary>Puts every service back to its stand-in (tests, and a host that starts over).</summary>
-    public static void Reset()
-    {
-        // Each setter puts its own stand-in back for null.
-        Player = null!;
-        Backend = null!;
-        Currency = null!;
-        Themes = null!;
-        Analytics = null!;
-        Sound = null!;
-        ResetOtherServices();
-    }
+    /// <summary>The online connection; the neutral one answers as when no network manager exists.</summary>
+    public static INetworkSession Network { get => Registry.Network; set => Registry.Network = value; }
 
-    /// <summary>Lets services declared in other parts of this class go back to their stand-ins in <see cref="Reset"/>.</summary>
-    static partial void ResetOtherServices();
+    /// <summary>Puts every service of the current world back to its registration (tests, and a host that starts over).</summary>
+    public static void Reset() => Registry.Reset();
 }

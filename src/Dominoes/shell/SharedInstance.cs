@@ -3,19 +3,17 @@ using Dominoes.Engine;
 namespace Dominoes;
 
 /// <summary>
-/// The one shared instance of a manager component, valid only in the world that made it and until it is destroyed,
-/// so a manager left behind by an earlier world (a new host in the same process) never answers for the current one.
+/// The one shared instance of a manager component in the current world, valid until it is destroyed. It is kept in
+/// the world's own state, so a manager of another world (another host in the same process) never answers here.
 /// </summary>
-internal struct SharedInstance<T> where T : Component
+internal readonly struct SharedInstance<T> where T : Component
 {
-    private T? value;
-    private World? world;
-
-    public readonly T? Value => value is not null && world == World.Current && !value.IsDestroyed ? value : null;
-
-    public void Set(T? instance)
+    private sealed class Slot
     {
-        value = instance;
-        world = instance is null ? null : World.Current;
+        public T? value;
     }
+
+    public T? Value => GameComposition.State<Slot>().value is { IsDestroyed: false } value ? value : null;
+
+    public void Set(T? instance) => GameComposition.State<Slot>().value = instance;
 }

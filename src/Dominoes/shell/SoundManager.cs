@@ -11,11 +11,13 @@ public class SoundManager
     /// <summary>Folder of the packaged sound effects.</summary>
     public const string SoundsFolder = "Sounds/";
 
-    private static SoundManager? sharedValue;
-    private static World? sharedWorld;
+    private sealed class Shared
+    {
+        public SoundManager? manager;
+    }
 
-    /// <summary>The shared manager; none until first use (and none for a world it was not made in).</summary>
-    public static SoundManager? shared => sharedWorld == World.Current ? sharedValue : null;
+    /// <summary>The shared manager of the current world; none until first use.</summary>
+    public static SoundManager? shared => GameComposition.State<Shared>().manager;
 
     public Dictionary<Sounds, AudioSource> sounds = [];
     public SceneObject? sfxObject;
@@ -26,8 +28,7 @@ public class SoundManager
     {
         if (shared is not null) return;
         var manager = new SoundManager();
-        sharedValue = manager;
-        sharedWorld = World.Current;
+        GameComposition.State<Shared>().manager = manager;
         manager.LoadSounds();
         GameServices.Sound = Settings;
     }

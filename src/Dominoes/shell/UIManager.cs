@@ -10,7 +10,7 @@ namespace Dominoes;
 /// </summary>
 public class UIManager : Component, IOverlayDrawer
 {
-    private static SharedInstance<UIManager> sharedSlot;
+    private static readonly SharedInstance<UIManager> sharedSlot = new();
 
     /// <summary>The manager of the current scene.</summary>
     public static UIManager? sharedManager => sharedSlot.Value;
@@ -37,8 +37,20 @@ public class UIManager : Component, IOverlayDrawer
 
     public bool isFadeVisible = true;
 
+    /// <summary>One world's last-seen and reported orientations.</summary>
+    private sealed class Orientations
+    {
+        public DeviceOrientation seen;
+        public Func<DeviceOrientation> reported = static () =>
+            Platform.ScreenHeight > Platform.ScreenWidth ? DeviceOrientation.Portrait : DeviceOrientation.LandscapeLeft;
+    }
+
     /// <summary>The orientation the managers last saw.</summary>
-    public static DeviceOrientation orientation;
+    public static DeviceOrientation orientation
+    {
+        get => GameComposition.State<Orientations>().seen;
+        set => GameComposition.State<Orientations>().seen = value;
+    }
 
     public bool initialLayout = true;
 
@@ -53,8 +65,11 @@ public class UIManager : Component, IOverlayDrawer
     /// The orientation the device itself reports; it only picks between the two orientations of the class that the
     /// screen's proportions give. A window reports the plain portrait or landscape of its aspect.
     /// </summary>
-    public static Func<DeviceOrientation> ReportedOrientation { get; set; } = static () =>
-        Platform.ScreenHeight > Platform.ScreenWidth ? DeviceOrientation.Portrait : DeviceOrientation.LandscapeLeft;
+    public static Func<DeviceOrientation> ReportedOrientation
+    {
+        get => GameComposition.State<Orientations>().reported;
+        set => GameComposition.State<Orientations>().reported = value;
+    }
 
     private bool transitionRunning;
     private bool sceneLoadedSubscribed;

@@ -14,15 +14,29 @@ public sealed class GameAccessLayer
     public const string FriendlyVariantKey = "NetworkManager.FriendlyGame.Variant";
     public const string FriendlyCreatedKey = "NetworkManager.FriendlyGame.Created";
 
-    public static GameAccessLayer? shared;
-    public static GameType gameType = GameType.None;
-    public static GameMode gameVariant = GameMode.Block;
+    /// <summary>The current game of one world.</summary>
+    private sealed class Current
+    {
+        public GameAccessLayer? shared;
+        public GameType gameType = GameType.None;
+        public GameMode gameVariant = GameMode.Block;
+        public bool loadSavedGame = true;
+        public bool isFirstSession;
+    }
+
+    private static Current State => GameComposition.State<Current>();
+
+    public static GameAccessLayer? shared { get => State.shared; set => State.shared = value; }
+
+    public static GameType gameType { get => State.gameType; set => State.gameType = value; }
+
+    public static GameMode gameVariant { get => State.gameVariant; set => State.gameVariant = value; }
 
     /// <summary>The table resumes the saved game when one exists; the menus write it directly.</summary>
-    public static bool loadSavedGame = true;
+    public static bool loadSavedGame { get => State.loadSavedGame; set => State.loadSavedGame = value; }
 
     /// <summary>Set for the whole first run and after an online introduction; nothing clears it during the run.</summary>
-    public static bool isFirstSession;
+    public static bool isFirstSession { get => State.isFirstSession; set => State.isFirstSession = value; }
 
     private GameAccessLayer() { }
 

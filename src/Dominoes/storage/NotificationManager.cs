@@ -9,23 +9,17 @@ namespace Dominoes;
 /// </summary>
 public sealed class NotificationManager
 {
-    private static NotificationManager? sharedManager;
+    private sealed class Centre
+    {
+        public NotificationManager? manager;
+    }
 
     private readonly Dictionary<string, List<Action<Notification>>> notifications = new(StringComparer.Ordinal);
-    private readonly World world;
 
-    private NotificationManager(World world) => this.world = world;
+    private NotificationManager() { }
 
-    /// <summary>The one centre of the run, made on first use (a new world is a new run).</summary>
-    public static NotificationManager SharedManager
-    {
-        get
-        {
-            var current = World.Current;
-            if (sharedManager is null || sharedManager.world != current) sharedManager = new NotificationManager(current);
-            return sharedManager;
-        }
-    }
+    /// <summary>The one centre of the current world, made on first use (a new world is a new run).</summary>
+    public static NotificationManager SharedManager => GameComposition.State<Centre>().manager ??= new NotificationManager();
 
     public static void AddObserver(string name, Action<Notification> callback) => SharedManager._AddObserver(name, callback);
 

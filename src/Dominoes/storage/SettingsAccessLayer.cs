@@ -19,7 +19,16 @@ public static class SettingsAccessLayer
     /// <summary>The theme every catalogue holds, and the setting's default.</summary>
     public const string DefaultTheme = "Royale";
 
-    public static event Action? SettingsUpdated;
+    private sealed class SettingsUpdatedListeners
+    {
+        public Action? handlers;
+    }
+
+    public static event Action? SettingsUpdated
+    {
+        add => GameComposition.State<SettingsUpdatedListeners>().handlers += value;
+        remove => GameComposition.State<SettingsUpdatedListeners>().handlers -= value;
+    }
 
     public static bool GetPlaySounds() => !Preferences.HasKey(PlaySoundsKey) || Preferences.GetString(PlaySoundsKey) == "True";
 
@@ -34,7 +43,7 @@ public static class SettingsAccessLayer
     public static void UpdateGameSpeed(GameSpeed speed)
     {
         Store(() => Preferences.SetInt(GameSpeedKey, (int)speed));
-        SettingsUpdated?.Invoke();
+        GameComposition.State<SettingsUpdatedListeners>().handlers?.Invoke();
         NotificationManager.PostNotification(null, SPEED_NOTIFICATION);
     }
 
@@ -69,7 +78,7 @@ public static class SettingsAccessLayer
     public static void UpdateOnlineBetLevel(int level)
     {
         Store(() => Preferences.SetInt(OnlineBetLevelKey, level));
-        SettingsUpdated?.Invoke();
+        GameComposition.State<SettingsUpdatedListeners>().handlers?.Invoke();
     }
 
     public static ThemeCategory GetThemeCategory() => (ThemeCategory)Preferences.GetInt(ThemeCategoryKey, (int)ThemeCategory.Games);
@@ -77,7 +86,7 @@ public static class SettingsAccessLayer
     public static void UpdateThemeCategory(ThemeCategory category)
     {
         Store(() => Preferences.SetInt(ThemeCategoryKey, (int)category));
-        SettingsUpdated?.Invoke();
+        GameComposition.State<SettingsUpdatedListeners>().handlers?.Invoke();
     }
 
     private static string LegacyThemeName(int number) =>

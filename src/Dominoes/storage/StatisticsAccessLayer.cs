@@ -15,7 +15,16 @@ public static class StatisticsAccessLayer
     public const string OnlineSuffix = ".Online";
 
     /// <summary>Raised after experience is recorded and after backend statistics are merged.</summary>
-    public static event Action? PlayerExperienceUpdated;
+    private sealed class PlayerExperienceUpdatedListeners
+    {
+        public Action? handlers;
+    }
+
+    public static event Action? PlayerExperienceUpdated
+    {
+        add => GameComposition.State<PlayerExperienceUpdatedListeners>().handlers += value;
+        remove => GameComposition.State<PlayerExperienceUpdatedListeners>().handlers -= value;
+    }
 
     public static string GetStatisticName(GameMode variant, StatisticType type, Difficulty difficulty) => Prefix(variant) + Suffix(type);
 
@@ -49,7 +58,7 @@ public static class StatisticsAccessLayer
         Store(ExperienceName, Sum(GetExperience(), experience));
         StorageManager.AppStateUpdated();
         GameServices.Backend.PublishStatisticsUpdate(ExperienceName, experience, true);
-        PlayerExperienceUpdated?.Invoke();
+        GameComposition.State<PlayerExperienceUpdatedListeners>().handlers?.Invoke();
 
         int levelAfter = GameServices.Player.GetCurrentLevel();
         if (levelAfter <= levelBefore) return;
@@ -84,7 +93,7 @@ public static class StatisticsAccessLayer
             statistics[name] = value.ToString(CultureInfo.InvariantCulture);
         }
         StorageManager.AppStateUpdated();
-        PlayerExperienceUpdated?.Invoke();
+        GameComposition.State<PlayerExperienceUpdatedListeners>().handlers?.Invoke();
     }
 
     public static void ResetStatistics()

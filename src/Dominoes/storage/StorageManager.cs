@@ -28,15 +28,13 @@ public sealed partial class StorageManager : Component
     private const string PlayfabKey = "playfab";
     private const string SessionsKey = "sessions";
 
-    private static StorageManager? shared;
-    private World? world;
+    private static readonly SharedInstance<StorageManager> shared = new();
 
     private Dictionary<string, object?> appState = new(StringComparer.Ordinal);
     private Dictionary<string, object?> localSettings = new(StringComparer.Ordinal);
 
     /// <summary>The live storage manager, or none (none also once it is destroyed, or in a new world).</summary>
-    public static StorageManager? sharedManager =>
-        shared is not null && !shared.IsDestroyed && shared.world == World.Current ? shared : null;
+    public static StorageManager? sharedManager => shared.Value;
 
     /// <summary>True everywhere but in a web-browser build, which this game has none of.</summary>
     public static bool UseLocalStorage => true;
@@ -45,8 +43,7 @@ public sealed partial class StorageManager : Component
     {
         // A later copy (the component in another scene's template) stays inert and leaves the first one alone.
         if (sharedManager is not null) return;
-        shared = this;
-        world = World.Current;
+        shared.Set(this);
         SceneObject.DontDestroyOnLoad(gameObject);
         appState = LoadDictionary(LOCAL_APP_STATE_KEY);
         LoadSavedGame();
@@ -237,16 +234,19 @@ public sealed partial class StorageManager : Component
 
     partial void DropSavedGame();
 
-    private static World? warnedFor;
+    private sealed class Warnings
+    {
+        public bool warned;
+    }
 
     // The app state and the saved game need the storage manager; without one (a board tested on its own) the
     // change is dropped, with one warning a run.
     private static StorageManager? Require(string operation)
     {
         var manager = sharedManager;
-        if (manager is null && warnedFor != World.Current)
+        if (manager is null && GameComposition.State<Warnings>() is { warned: false } warnings)
         {
-            warnedFor = World.Current;
+            warnings.warned = true;
             Log.Warning($"StorageManager: {operation} without a storage manager; the app state and the saved game are not kept");
         }
         return manager;

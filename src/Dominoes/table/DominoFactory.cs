@@ -21,7 +21,17 @@ public class DominoFactory : Component
     public Sprite? dominoBack;
 
     /// <summary>The factory of the current scene (the last one created).</summary>
-    public static DominoFactory? shared;
+    private sealed class Shared
+    {
+        public DominoFactory? factory;
+    }
+
+    /// <summary>The current world's factory; the last one to wake.</summary>
+    public static DominoFactory? shared
+    {
+        get => GameComposition.State<Shared>().factory;
+        set => GameComposition.State<Shared>().factory = value;
+    }
 
     protected override void Awake() => shared = this;
 

@@ -20,11 +20,22 @@ public class ThemeManager : Component
     public List<SceneObject> activeEffects = [];
     public string? currentThemeId;
 
-    private static ResourceThemeCatalog? catalog;
-    private static ThemeManager? sharedManager;
+    /// <summary>One world's catalogue, manager and featured theme.</summary>
+    private sealed class Shared
+    {
+        public ResourceThemeCatalog? catalog;
+        public ThemeManager? manager;
+        public string featured = "";
+    }
+
+    private static Shared State => GameComposition.State<Shared>();
+
+    private static ResourceThemeCatalog? catalog { get => State.catalog; set => State.catalog = value; }
+
+    private static ThemeManager? sharedManager { get => State.manager; set => State.manager = value; }
 
     /// <summary>The featured theme id from the remote configuration; nothing in the catalogue depends on it.</summary>
-    public static string FeaturedTheme { get; set; } = "";
+    public static string FeaturedTheme { get => State.featured; set => State.featured = value; }
 
     public static ThemeManager? Instance => sharedManager;
 

@@ -1,9 +1,9 @@
 namespace Dominoes;
 
-/// <summary>The daily challenges as the menu sees them while they are not built: locked, and unlocking does nothing.</summary>
+/// <summary>The daily challenges' entry points, answered by the current world's challenge service.</summary>
 public static class ChallengeManager
 {
-    public static bool ChallengesUnlocked => false;
+    public static bool ChallengesUnlocked => GameComposition.Get<IChallengeService>().ChallengesUnlocked;
 
-    public static void UnlockChallenges() { }
+    public static void UnlockChallenges() => GameComposition.Get<IChallengeService>().UnlockChallenges();
 }

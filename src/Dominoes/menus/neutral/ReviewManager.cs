@@ -1,22 +1,27 @@
 namespace Dominoes;
 
 /// <summary>
-/// The prompts and links the menus ask for, while no prompt rules or link settings are wired in: no prompt is due
-/// and no link opens. The two rules can be replaced until the real ones exist.
+/// The prompts and links the menus ask for, answered by the current world's prompt service. The two rules belong
+/// to the neutral service and can be replaced until the real ones exist.
 /// </summary>
 public static class ReviewManager
 {
-    public static Func<bool> UpgradePromptRule { get; set; } = static () => false;
+    private static IPromptService Prompts => GameComposition.Get<IPromptService>();
 
-    public static Func<bool> NewFeaturesRule { get; set; } = static () => false;
+    private static NeutralPromptService Neutral =>
+        Prompts as NeutralPromptService ?? throw new InvalidOperationException("The prompt rules belong to the neutral prompts");
 
-    public static bool CheckForUpgradePrompt() => UpgradePromptRule();
+    public static Func<bool> UpgradePromptRule { get => Neutral.UpgradePromptRule; set => Neutral.UpgradePromptRule = value; }
 
-    public static bool CheckForNewFeatures() => NewFeaturesRule();
+    public static Func<bool> NewFeaturesRule { get => Neutral.NewFeaturesRule; set => Neutral.NewFeaturesRule = value; }
 
-    public static void LaunchContactPage() { }
+    public static bool CheckForUpgradePrompt() => Prompts.CheckForUpgradePrompt();
 
-    public static void LaunchPrivacyPolicyLink() { }
+    public static bool CheckForNewFeatures() => Prompts.CheckForNewFeatures();
 
-    public static void LaunchTermsOfServiceLink() { }
+    public static void LaunchContactPage() => Prompts.LaunchContactPage();
+
+    public static void LaunchPrivacyPolicyLink() => Prompts.LaunchPrivacyPolicyLink();
+
+    public static void LaunchTermsOfServiceLink() => Prompts.LaunchTermsOfServiceLink();
 }

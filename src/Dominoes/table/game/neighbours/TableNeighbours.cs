@@ -1,14 +1,12 @@
 namespace Dominoes;
 
-/// <summary>The table's neighbours in effect; null puts the neutral stand-in back.</summary>
+/// <summary>The table's neighbours in the current world: a manager's, else the registered (neutral) ones.</summary>
 public static class TableNeighbours
 {
-    private static ITableNeighbours current = NeutralTableNeighbours.Instance;
-
     [System.Diagnostics.CodeAnalysis.AllowNull]
     public static ITableNeighbours Current
     {
-        get => current;
-        set => current = value ?? NeutralTableNeighbours.Instance;
+        get => GameComposition.Get<GameServiceRegistry>().Table;
+        set => GameComposition.Get<GameServiceRegistry>().Table = value;
     }
 }

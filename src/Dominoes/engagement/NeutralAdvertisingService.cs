@@ -1,0 +1,15 @@
+using Dominoes.Engine;
+
+namespace Dominoes;
+
+/// <summary>Ads while no mediation is wired in: nothing loads, and a requested interstitial completes at once as not shown.</summary>
+public sealed class NeutralAdvertisingService : IAdvertisingService
+{
+    public void LoadInterstitalAd() { }
+
+    public void ShowInterstitialAd(Action<bool>? handler)
+    {
+        Log.Info("AdvertisingManager: Interstitial Ads not enabled");
+        handler?.Invoke(false);
+    }
+}
