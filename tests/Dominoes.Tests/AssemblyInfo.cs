@@ -1,2 +1,1 @@
-// The engine keeps one current world and static services, so the tests of this assembly run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each host is a game world of its own, with its own data folder and services, so the tests run in parallel.

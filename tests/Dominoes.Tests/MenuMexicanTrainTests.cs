@@ -24,12 +24,13 @@ public class MenuMexicanTrainTests
     [Fact]
     public void TheButtonPlaysTheTapAndLeadsToTheDifficultyPageWithoutAnyPurchase()
     {
+        // The device is the host's world's own, so the taps of games running alongside are not counted.
+        using var t = new MenuTestHost();
         var previous = AudioOutput.Device;
         var device = new CountingDevice();
         AudioOutput.Device = device;
         try
         {
-            using var t = new MenuTestHost();
             var menu = t.LaunchReturning();
             Assert.False(CurrencyManager.IsPurchaseUnlocked(UnlockType.MexicanTrain));
             int taps = device.Plays.GetValueOrDefault("ButtonTap");
