@@ -102,16 +102,5 @@ public static class DailyBonusAlertTemplate
     }
 
     /// <summary>A shower of currency pieces over the dialog, shown after a spin that paid that currency.</summary>
-    private static SceneObject Rain(SceneObject panel, string name, string icon)
-    {
-        var rain = MenuKit.Fill(panel, name);
-        var random = new Random(name.Length * 7919);
-        for (int i = 0; i < 14; i++)
-        {
-            var piece = MenuKit.Icon(rain, "Piece" + i, icon, 56 + random.Next(30), new Vector2(random.Next(-560, 560), random.Next(-380, 380)), Color.white);
-            piece.transform.localEulerAngles = new Vector3(0, 0, random.Next(-40, 40));
-        }
-        rain.SetActive(false);
-        return rain;
-    }
+    private static SceneObject Rain(SceneObject panel, string name, string icon) => KitEffects.CurrencyShower(panel, name, icon);
 }

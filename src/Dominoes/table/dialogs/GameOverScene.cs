@@ -47,6 +47,9 @@ public class GameOverScene : Component
     public bool canDisplayRateUs = true;
     public bool hasLevelUp;
     public bool isWon;
+
+    /// <summary>Confetti over the screen, shown when the player won.</summary>
+    public SceneObject? celebration;
     public int xpEarned;
     public int previousLevel;
 
@@ -85,6 +88,7 @@ public class GameOverScene : Component
         }
         SoundManager.PlaySound(Sounds.GameOver);
         isWon = board.ScoreCard.Winner == config.PlayerId;
+        celebration?.SetActive(isWon);
 
         if (config.Type is GameType.Online or GameType.Friendly)
         {

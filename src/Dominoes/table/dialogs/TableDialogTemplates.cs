@@ -27,13 +27,17 @@ public static class TableDialogTemplates
         pop.bumpOutComplete.AddListener(alert.DismissAnimationDone);
         var glow = Element(panel, "Glow", new Vector2(420, 420), new Vector2(0, 60));
         Picture(glow, Art("Dialogs/glow"), Color.clear);
+        KitEffects.Pulse(glow);
+        KitEffects.StarBurst(Element(panel, "Stars", new Vector2(240, 240), new Vector2(0, 60)), "Burst").SetActive(true);
         var badge = Element(panel, "Badge", new Vector2(240, 240), new Vector2(0, 60));
         Picture(badge, Art("Dialogs/level-badge"), Gold);
+        KitEffects.Bounce(badge);
         alert.levelLabel = Label(badge, "Level", "", 96, Ink, new Vector2(200, 120), new Vector2(0, 4), bold: true);
         var reward = Element(panel, "Reward", new Vector2(400, 80), new Vector2(0, -130));
         Icon(reward, "Coin", "Icons/coin", new Vector2(72, 72), new Vector2(-80, 0), Gold);
         alert.currencyLabel = Label(reward, "Coins", "", 52, GoldLight, new Vector2(220, 70), new Vector2(60, 0), TextAnchor.MiddleLeft, bold: true);
         Button(panel, "Continue", "Continue", "green", new Vector2(360, 110), new Vector2(0, -240), alert.ContinueSelected);
+        KitEffects.CurrencyShower(root, "CoinShower", "coin", 24).SetActive(true);
     }
 
     private static void BuildGameOver(SceneObject root)
@@ -84,6 +88,7 @@ public static class TableDialogTemplates
 
         screen.levelUpTemplate = LevelUp;
         screen.profileTemplate = NeutralMenuTemplates.Profile;
+        screen.celebration = KitEffects.Confetti(root, "Celebration");
     }
 
     private static void BuildGameMenu(SceneObject root)

@@ -1,0 +1,12 @@
+using System.Numerics;
+
+namespace Dominoes;
+
+/// <summary>
+/// The device's acceleration as the shadow lights read it. A desktop has no tilt sensor, so it rests at zero unless
+/// something sets it (a test, or a future input that maps a gesture to tilt).
+/// </summary>
+public static class DeviceTilt
+{
+    public static Vector3 acceleration { get; set; }
+}
