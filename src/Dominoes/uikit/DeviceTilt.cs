@@ -8,5 +8,15 @@ namespace Dominoes;
 /// </summary>
 public static class DeviceTilt
 {
-    public static Vector3 acceleration { get; set; }
+    private sealed class Reading
+    {
+        public Vector3 value;
+    }
+
+    /// <summary>The current world's reading.</summary>
+    public static Vector3 acceleration
+    {
+        get => GameComposition.State<Reading>().value;
+        set => GameComposition.State<Reading>().value = value;
+    }
 }

@@ -6,7 +6,10 @@ namespace Dominoes;
 /// <summary>Scene-wide default settings for every <see cref="Shadow"/> that asks for them.</summary>
 public class ShadowManager : Component
 {
-    private static ShadowManager? _instance;
+    private sealed class Remembered
+    {
+        public ShadowManager? manager;
+    }
 
     public Vector2 Offset;
     public int MaxLength;
@@ -23,8 +26,10 @@ public class ShadowManager : Component
     {
         get
         {
-            if (_instance is null || _instance.IsDestroyed || _instance.gameObject.IsDestroyed) _instance = SceneObject.FindObjectOfType<ShadowManager>();
-            return _instance;
+            var remembered = GameComposition.State<Remembered>();
+            if (remembered.manager is not { IsDestroyed: false } m || m.gameObject.IsDestroyed)
+                remembered.manager = SceneObject.FindObjectOfType<ShadowManager>();
+            return remembered.manager;
         }
     }
 }
