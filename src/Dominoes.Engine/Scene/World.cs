@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Dominoes.Engine;
 
 /// <summary>
@@ -18,17 +20,20 @@ public sealed class World : IDisposable
     /// The world current for the calling flow: the one last entered (see <see cref="Enter"/>), or else the process's
     /// <see cref="Default"/> world.
     /// </summary>
-    public static World Current => threadCurrent ?? Default;
+    public static World Current
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => threadCurrent ?? fallback ?? MakeDefault();
+    }
 
     /// <summary>The world of a flow that never entered one: the desktop program's. Made on first use.</summary>
-    public static World Default
+    public static World Default => fallback ?? MakeDefault();
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static World MakeDefault()
     {
-        get
-        {
-            if (fallback is { } w) return w;
-            Interlocked.CompareExchange(ref fallback, new World(), null);
-            return fallback;
-        }
+        Interlocked.CompareExchange(ref fallback, new World(), null);
+        return fallback;
     }
 
     /// <summary>

@@ -125,7 +125,7 @@ public sealed class UiSystem
     /// <summary>Fits every root canvas to the screen.</summary>
     public void FitCanvases()
     {
-        int w = Platform.ScreenWidth, h = Platform.ScreenHeight;
+        int w = world.platform.screenWidth, h = world.platform.screenHeight;
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
             var c = canvases[i];
