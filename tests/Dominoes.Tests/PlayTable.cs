@@ -23,9 +23,9 @@ internal sealed class PlayTable : IDisposable
     public PlayTable(string? dataRoot = null, int seed = 1)
     {
         Log.ToConsole = false;
-        Log.Logged += OnLogged;
         random = new Random(seed);
         Host = new HeadlessHost(1280, 720, dataRoot);
+        Log.Logged += OnLogged;
         // Deals and the computer's choices follow the seed too, so a run that fails fails again the same way.
         GameRandom.Source = new SystemRandomSource(seed);
         GameServices.Reset();
