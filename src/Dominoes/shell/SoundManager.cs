@@ -14,10 +14,11 @@ public class SoundManager
     private sealed class Shared
     {
         public SoundManager? manager;
+        public World? world;
     }
 
-    /// <summary>The shared manager of the current world; none until first use.</summary>
-    public static SoundManager? shared => GameComposition.State<Shared>().manager;
+    /// <summary>The shared manager of the current world; none until first use (and none for a world it was not made in).</summary>
+    public static SoundManager? shared => GameComposition.State<Shared>() is { manager: { } m } s && s.world == World.Current ? m : null;
 
     public Dictionary<Sounds, AudioSource> sounds = [];
     public SceneObject? sfxObject;
@@ -28,7 +29,8 @@ public class SoundManager
     {
         if (shared is not null) return;
         var manager = new SoundManager();
-        GameComposition.State<Shared>().manager = manager;
+        var slot = GameComposition.State<Shared>();
+        (slot.manager, slot.world) = (manager, World.Current);
         manager.LoadSounds();
         GameServices.Sound = Settings;
     }

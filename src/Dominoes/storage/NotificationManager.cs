@@ -12,6 +12,7 @@ public sealed class NotificationManager
     private sealed class Centre
     {
         public NotificationManager? manager;
+        public World? world;
     }
 
     private readonly Dictionary<string, List<Action<Notification>>> notifications = new(StringComparer.Ordinal);
@@ -19,7 +20,16 @@ public sealed class NotificationManager
     private NotificationManager() { }
 
     /// <summary>The one centre of the current world, made on first use (a new world is a new run).</summary>
-    public static NotificationManager SharedManager => GameComposition.State<Centre>().manager ??= new NotificationManager();
+    public static NotificationManager SharedManager
+    {
+        get
+        {
+            var centre = GameComposition.State<Centre>();
+            var current = World.Current;
+            if (centre.manager is null || centre.world != current) (centre.manager, centre.world) = (new NotificationManager(), current);
+            return centre.manager;
+        }
+    }
 
     public static void AddObserver(string name, Action<Notification> callback) => SharedManager._AddObserver(name, callback);
 
