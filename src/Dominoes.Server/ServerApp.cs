@@ -145,6 +145,5 @@ public static class ServerApp
         ScriptEndpoints.Map(api);
         VendorEndpoints.Map(app.MapGroup("/vendor"));
         SocialEndpoints.Map(app);
-        app.MapFallback((HttpContext http) => new ApiError(404, 1014, $"There is no endpoint {http.Request.Method} {http.Request.Path}.").ToResult());
     }
 }

@@ -11,6 +11,9 @@ public static class PlayerDataEndpoints
     public const int DefaultLeaderboardSize = 10;
     public const int MaxLeaderboardSize = 100;
 
+    /// <summary>User data the player may remove but only the operator may set.</summary>
+    public static readonly string[] OperatorKeys = ["COINS_AWARD"];
+
     public static void Map(RouteGroupBuilder api)
     {
         var own = api.MapGroup("").RequireAuthorization(ServerApp.SessionPolicy);
@@ -38,6 +41,7 @@ public static class PlayerDataEndpoints
         foreach (var (key, value) in req.Data ?? [])
         {
             Check.Name(key, "User data key");
+            if (OperatorKeys.Contains(key)) throw new ApiException(ApiError.Invalid($"{key} is set by the operator only."));
             if (value.Length > MaxValueLength) throw new ApiException(ApiError.Invalid($"The value of {key} is longer than {MaxValueLength} characters."));
         }
         await data.UpdateUserDataAsync(http.PlayerId(), UserDataScope.User, req.Data, Check.Keys(req.KeysToRemove, "user data key"));

@@ -19,6 +19,10 @@ public sealed class RequestGuard(RequestDelegate next, ILogger<RequestGuard> log
         try
         {
             await next(context);
+            // Routing refusals (no endpoint, wrong method, not JSON) come without a body; they get the one failure shape too.
+            if (!context.Response.HasStarted && context.Response.StatusCode is 404 or 405 or 415 && context.Response.ContentType is null)
+                await Write(context, context.Response.StatusCode == 415 ? ApiError.UnsupportedMediaType
+                    : new ApiError(context.Response.StatusCode, 1014, $"There is no endpoint {context.Request.Method} {context.Request.Path}."));
         }
         catch (ApiException ex)
         {
