@@ -15,8 +15,14 @@ public sealed class DesktopOptions
     /// <summary>A scene to move on to once the start-up has reached the main menu.</summary>
     public string? Scene { get; private set; }
 
+    /// <summary>The game server to use instead of finding or starting one.</summary>
+    public string? Server { get; private set; }
+
+    /// <summary>No server at all: the game plays offline.</summary>
+    public bool Offline { get; private set; }
+
     public const string Usage =
-        "usage: Dominoes.Desktop [--data-dir DIR] [--screenshot FILE.png] [--frames N] [--scene NAME]";
+        "usage: Dominoes.Desktop [--data-dir DIR] [--screenshot FILE.png] [--frames N] [--scene NAME] [--server URL] [--offline]";
 
     /// <summary>Reads the flags; an unknown flag or a missing or bad value is an error with its reason.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args, out string? error)
@@ -31,9 +37,14 @@ public sealed class DesktopOptions
                 error = Usage;
                 return options;
             }
+            if (flag == "--offline")
+            {
+                options.Offline = true;
+                continue;
+            }
             if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
             {
-                error = flag is "--data-dir" or "--screenshot" or "--frames" or "--scene"
+                error = flag is "--data-dir" or "--screenshot" or "--frames" or "--scene" or "--server"
                     ? $"{flag} needs a value" : $"unknown flag {flag}";
                 return options;
             }
@@ -43,6 +54,14 @@ public sealed class DesktopOptions
                 case "--data-dir": options.DataDir = value; break;
                 case "--screenshot": options.ScreenshotFile = value; break;
                 case "--scene": options.Scene = value; break;
+                case "--server":
+                    if (!Uri.TryCreate(value, UriKind.Absolute, out var server) || server.Scheme is not ("http" or "https"))
+                    {
+                        error = "--server needs an http or https address";
+                        return options;
+                    }
+                    options.Server = value;
+                    break;
                 case "--frames":
                     if (!int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int frames) || frames <= 0)
                     {

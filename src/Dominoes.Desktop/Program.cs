@@ -23,6 +23,7 @@ public static class Program
         try
         {
             Preferences.Open();
+            EmbeddedServer.Start(options.Server, options.Offline, Path.Combine(AppPaths.DataDir, "server"));
             Scenes.SceneLoaded += scene => Log.Info($"Scene loaded: {scene}");
             GameScenes.RegisterAll();
             if (options.Scene is { } next) MoveOnAfterStartUp(next);
@@ -41,6 +42,7 @@ public static class Program
         {
             // Every setting is written as it changes; this catches anything still pending.
             Preferences.Save();
+            EmbeddedServer.Stop();
             Log.Info("Dominoes: ended");
             Log.OpenFile(null);
         }

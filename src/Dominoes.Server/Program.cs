@@ -1,4 +1,6 @@
-var builder = WebApplication.CreateBuilder(args);
-var app = builder.Build();
-app.MapGet("/health", () => "ok");
-app.Run();
+using Dominoes.Server;
+
+if (args.Length > 0 && AdminCommands.IsCommand(args[0])) return await AdminCommands.RunAsync(args);
+var app = ServerApp.Create(args);
+await app.RunAsync();
+return 0;
