@@ -2,7 +2,10 @@ using Dominoes.Engine;
 
 namespace Dominoes;
 
-/// <summary>Ads while no mediation is wired in: nothing loads, and a requested interstitial completes at once as not shown.</summary>
+/// <summary>
+/// Ads while no mediation is wired in: nothing loads, a requested interstitial completes at once as not shown, and
+/// no rewarded video is ever ready.
+/// </summary>
 public sealed class NeutralAdvertisingService : IAdvertisingService
 {
     public void LoadInterstitalAd() { }
@@ -12,4 +15,8 @@ public sealed class NeutralAdvertisingService : IAdvertisingService
         Log.Info("AdvertisingManager: Interstitial Ads not enabled");
         handler?.Invoke(false);
     }
+
+    public bool HasIncentivizedVideo() => false;
+
+    public void ShowIncentivizedVideo(Action<bool> handler) => handler(false);
 }

@@ -3,8 +3,8 @@ using Dominoes.Engine;
 namespace Dominoes;
 
 /// <summary>
-/// The neighbours as they answer while their managers are absent: nothing due or ready; the challenge lock and the
-/// support page are asked of their managers.
+/// The neighbours as they answer while their managers are absent: nothing due; the challenge lock, the rewarded
+/// video and the support page are asked of their managers.
 /// </summary>
 public sealed class NeutralTableNeighbours : ITableNeighbours
 {
@@ -16,9 +16,9 @@ public sealed class NeutralTableNeighbours : ITableNeighbours
 
     public ITableChallenge? ActiveChallenge => null;
 
-    public bool HasIncentivizedVideo() => false;
+    public bool HasIncentivizedVideo() => AdvertisingManager.HasIncentivizedVideo();
 
-    public void ShowIncentivizedVideo(Action<bool> handler) => handler(false);
+    public void ShowIncentivizedVideo(Action<bool> handler) => AdvertisingManager.ShowIncentivizedVideo(handler);
 
     public bool CheckForReview() => false;
 
