@@ -11,6 +11,9 @@ public sealed class Database : IDisposable
     private readonly NpgsqlDataSource? _postgres;
     private readonly string _sqlite = "";
 
+    // SQLite takes one writer at a time; queueing them here is far cheaper than letting each spin on the busy lock.
+    private readonly SemaphoreSlim _sqliteWriter = new(1, 1);
+
     public DatabaseProvider Provider { get; }
 
     private Database(DatabaseProvider provider, string sqlite, NpgsqlDataSource? postgres)
@@ -54,6 +57,20 @@ public sealed class Database : IDisposable
 
     /// <summary>Runs a change that spans rows as one transaction; it commits only when the work returns.</summary>
     public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct = default)
+    {
+        if (_postgres is not null) return await WriteOnceAsync(work, ct);
+        await _sqliteWriter.WaitAsync(ct);
+        try
+        {
+            return await WriteOnceAsync(work, ct);
+        }
+        finally
+        {
+            _sqliteWriter.Release();
+        }
+    }
+
+    private async Task<T> WriteOnceAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
     {
         await using var connection = await OpenAsync(ct);
         // SQLite's immediate transaction takes the write lock up front, so two writers queue instead of deadlocking.
@@ -102,5 +119,9 @@ public sealed class Database : IDisposable
         return list;
     }
 
-    public void Dispose() => _postgres?.Dispose();
+    public void Dispose()
+    {
+        _postgres?.Dispose();
+        _sqliteWriter.Dispose();
+    }
 }
