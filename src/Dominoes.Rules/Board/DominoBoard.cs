@@ -42,7 +42,8 @@ public class DominoBoard
     private readonly bool isSearchCopy;
 
     private IBoardHost host = BoardHost.Detached;
-    private IDominoRandom random = new DominoRandom();
+    // Made on first use: a search copy takes its board's, and seeding a generator for each copy would cost the search.
+    private IDominoRandom? random;
 
     /// <summary>Restoring from storage: the stored members are set afterwards.</summary>
     public DominoBoard() { }
@@ -102,7 +103,7 @@ public class DominoBoard
         ArgumentNullException.ThrowIfNull(toCopy);
         isSearchCopy = true;
         // The copy draws from the same source, so a searched game replays the same as the game itself.
-        random = toCopy.random;
+        random = toCopy.Random;
         config = toCopy.config;
         players = toCopy.players;
         currentPlayer = toCopy.currentPlayer;
@@ -124,7 +125,7 @@ public class DominoBoard
     public IBoardHost Host { get => host; set => host = value ?? BoardHost.Detached; }
 
     /// <summary>Where shuffles, random first seats and sampled replies come from; not stored.</summary>
-    public IDominoRandom Random { get => random; set => random = value ?? throw new ArgumentNullException(nameof(value)); }
+    public IDominoRandom Random { get => random ??= new DominoRandom(); set => random = value ?? throw new ArgumentNullException(nameof(value)); }
 
     /// <summary>Set by the storage each time it writes the saved game; not stored.</summary>
     public DateTime LastSavedDate { get; set; }
@@ -185,7 +186,7 @@ public class DominoBoard
         BeginHand(announceGameStart);
         passedValues = new bool[MaxPip + 1];
         boneyard = DominoSet.NewDominoSet(MaxPip);
-        boneyard.Shuffle(random);
+        boneyard.Shuffle(Random);
         if (config.Type == GameType.Online) currentPlayer = PlayerId.One;
         var deal = new DealMove(new DominoSet(boneyard), currentPlayer);
         DealFromBoneyard();
@@ -263,7 +264,7 @@ public class DominoBoard
     {
         BeginHand(false);
         boneyard = DominoSet.NewDominoSet(MaxPip);
-        boneyard.Shuffle(random);
+        boneyard.Shuffle(Random);
         var opening = ReOrderBoneyardForTutorial(boneyard);
         var deal = new DealMove(new DominoSet(boneyard), currentPlayer);
         DealFromBoneyard();
@@ -318,7 +319,7 @@ public class DominoBoard
     {
         if (IsRandomFirstSeatVariant)
         {
-            currentPlayer = (PlayerId)random.Range(0, SeatCount);
+            currentPlayer = (PlayerId)Random.Range(0, SeatCount);
             initialTile = null;
             return;
         }
