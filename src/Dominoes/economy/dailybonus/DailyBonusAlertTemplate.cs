@@ -22,7 +22,7 @@ public static class DailyBonusAlertTemplate
         BuildHeader(panel, alert);
         BuildMachine(panel, alert);
         BuildLegend(panel, alert);
-        alert.storePrefab = NeutralMenuTemplates.Store;
+        alert.storePrefab = StoreTemplate.Template;
         alert.noVideoPrefab = NeutralMenuTemplates.NoVideos;
         alert.rainCoins = Rain(panel, "CoinRain", "coin");
         alert.rainChips = Rain(panel, "ChipRain", "chip");
