@@ -27,6 +27,9 @@ public sealed class ChallengeService : IChallengeService
 
     private List<Challenge>? templates;
 
+    /// <summary>A service over given templates instead of the packaged ones.</summary>
+    public static ChallengeService WithTemplates(IEnumerable<Challenge> templates) => new() { templates = [.. templates] };
+
     public Challenge? ActiveChallenge { get; private set; }
 
     public IReadOnlyList<Challenge> Templates => templates ??= ReadTemplates();
