@@ -85,7 +85,7 @@ public static class SlotMachineTemplate
         var picture = MenuKit.Icon(root, "Icon", icon, 78, new Vector2(0, 10), tint);
         symbol.iconImage = picture;
         symbol.iconSprites = [picture.sprite, picture.sprite, picture.sprite];
-        symbol.quantityLabel = MenuKit.Label(root, "Quantity", "", 28, MenuKit.InkOnLight, new Vector2(110, 34), new Vector2(0, -38), bold: true);
+        symbol.quantityLabel = MenuKit.Label(root, "Quantity", "", 28, MenuKit.Cream, new Vector2(110, 34), new Vector2(0, -38), bold: true);
         var bouncer = KitEffects.Bounce(root, once: true);
         bouncer.enabled = false;
         symbol.bouncer = bouncer;

@@ -163,7 +163,8 @@ public static class StorePageTemplates
         card.type = MenuCardType.Powerups;
         card.tapButton = Face(root, card, size);
         bool big = size.Y > SmallCardSize.Y;
-        card.iconSprites = [MenuKit.Art("Store/powerup-pack-1"), MenuKit.Art("Store/powerup-pack-2"), MenuKit.Art("Store/powerup-pack-3")];
+        var pack = MenuKit.Art("Icons/power-domino");
+        card.iconSprites = [pack, pack, pack];
         var icon = MenuKit.Node(root, "Icon", big ? new Vector2(260, 260) : new Vector2(160, 160), big ? new Vector2(0, 90) : new Vector2(-100, 20));
         card.iconImage = MenuKit.Picture(icon, card.iconSprites[2], Color.clear);
         card.iconImage.preserveAspect = true;
@@ -198,7 +199,7 @@ public static class StorePageTemplates
         card.logoImage.preserveAspect = true;
         card.nameLabel = MenuKit.Label(root, "Name", "", 40, Color.white, new Vector2(360, 56), new Vector2(0, 150), bold: true);
         card.dominoNumberImages = Tiles(root, new Vector2(0, -10), 1f, out card.dominoFrontImage, out card.dominoBackImage);
-        var icon = MenuKit.Node(root, "Icon", new Vector2(90, 90), new Vector2(140, 150));
+        var icon = MenuKit.Node(root, "Icon", new Vector2(64, 64), new Vector2(160, 262));
         card.iconImage = MenuKit.Picture(icon, null, Color.clear);
 
         var badges = MenuKit.Node(root, "Badges", new Vector2(300, 90), new Vector2(0, -240));
@@ -206,7 +207,7 @@ public static class StorePageTemplates
         MenuKit.Picture(card.costTransform, MenuKit.Art("Menu/badge-price"), MenuKit.Gold);
         card.currencySprites = [MenuKit.Art("Icons/coin"), MenuKit.Art("Icons/chip")];
         card.currencyImage = MenuKit.Icon(card.costTransform, "Currency", "coin", 56, new Vector2(-80, 2), Color.white);
-        card.costLabel = MenuKit.Label(card.costTransform, "Cost", "", 36, MenuKit.InkOnLight, new Vector2(160, 64), new Vector2(34, 2), bold: true);
+        card.costLabel = MenuKit.Label(card.costTransform, "Cost", "", 36, MenuKit.Score, new Vector2(160, 64), new Vector2(34, 2), bold: true);
         card.purchasedTransform = Badge(badges, "Owned", "Menu/badge-owned", "Owned");
         card.selectedTransform = Badge(badges, "Current", "Menu/badge-current", "In Use");
     }

@@ -51,9 +51,9 @@ public static class StoreTemplate
         MenuKit.Picture(ribbon, MenuKit.Art("Dialogs/dialog-header"), MenuKit.Gold);
         store.storeTitleImage = null;
         store.storeTitleLabel = MenuKit.Label(ribbon, "Text", "Store", 50, MenuKit.InkOnLight, new Vector2(440, 80), new Vector2(0, 8), bold: true);
-        (store.coinButton, store.coinPlusImage, store.coinLabel) = Balance(header, "Coins", "coin", new Vector2(-520, 0), store.CoinsSelected);
-        (store.chipsButton, store.chipsPlusImage, store.chipsLabel) = Balance(header, "Chips", "chip", new Vector2(-250, 0), store.ChipsSelected);
-        MenuKit.RoundButton(header, "Close", "close", "red", 96, new Vector2(800, 0), store.AlertDoneTapped);
+        (store.coinButton, store.coinPlusImage, store.coinLabel) = Balance(header, "Coins", "coin", new Vector2(390, 0), store.CoinsSelected);
+        (store.chipsButton, store.chipsPlusImage, store.chipsLabel) = Balance(header, "Chips", "chip", new Vector2(640, 0), store.ChipsSelected);
+        MenuKit.RoundButton(header, "Close", "close", "red", 96, new Vector2(825, 0), store.AlertDoneTapped);
     }
 
     private static (Button button, SceneObject plus, Text label) Balance(SceneObject parent, string name, string icon, Vector2 position, Action onTap)
