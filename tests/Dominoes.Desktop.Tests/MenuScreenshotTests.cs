@@ -85,4 +85,45 @@ public sealed class MenuScreenshotTests : IDisposable
         Shoot("menu-rules", menu => InstructionsDialogTemplate.Template.Instantiate(menu.gameObject));
         Shoot("menu-daily-bonus", menu => DailyBonusAlertTemplate.Template.Instantiate(menu.gameObject));
     }
+
+    [WindowFact]
+    public void TheStorePagesTheChallengeDialogAndTheSlotMachineAreDrawn()
+    {
+        static StoreManager Store(MainMenuScript menu, Action<StoreManager> open)
+        {
+            var store = StoreTemplate.Template.Instantiate(menu.gameObject).GetComponent<StoreManager>()!;
+            open(store);
+            return store;
+        }
+        Shoot("economy-store-coins", menu => menu.DisplayStore());
+        Shoot("economy-store-chips", menu => menu.DisplayChipsStore());
+        Shoot("economy-store-themes", menu => Store(menu, s => s.LoadStore(StorePageType.Themes)));
+        Shoot("economy-store-theme-purchase", menu =>
+        {
+            var store = Store(menu, s => s.LoadStore(StorePageType.Themes));
+            store.currentStore!.GetComponent<ThemeStoreDialog>()!.PurchaseTheme("ThirtyOne");
+        });
+        Shoot("economy-store-power", menu =>
+        {
+            CurrencyManager.IsPowerDominoUnlocked = true;
+            Store(menu, s => s.LoadStore(StorePageType.Domino));
+        });
+        Shoot("economy-store-unlock", menu => menu.DisplayStoreForPurchase(UnlockType.Cross));
+        Shoot("economy-challenge", menu =>
+        {
+            ChallengeManager.UnlockChallenges();
+            menu.ChallengeSelected();
+        });
+        Shoot("economy-slot-spin", menu =>
+        {
+            var bonus = DailyBonusAlertTemplate.Template.Instantiate(menu.gameObject).GetComponent<DailyBonusAlert>()!;
+            menu.StartCoroutine(SpinLater(bonus));
+        });
+    }
+
+    private static System.Collections.IEnumerator SpinLater(DailyBonusAlert bonus)
+    {
+        yield return new WaitForSeconds(0.7f);
+        bonus.slotMachine!.DailySpinButtonTapped();
+    }
 }

@@ -23,6 +23,10 @@ public class MenuDailyBonusTests
         Assert.False(alert.CanClose);
 
         t.Tap(alert.slotMachine!.dailySpinButton!.gameObject);
+        // The free spin counts as taken only once the reels have stopped and it has paid.
+        Assert.False(StorageManager.LocalFlag(MainMenuScript.DisplayedSlotFTUEFlag));
+        Assert.False(alert.CanClose);
+        Assert.True(t.Host.RunUntil(() => !alert.slotMachine.IsSpinning, 20f));
 
         Assert.True(StorageManager.LocalFlag(MainMenuScript.DisplayedSlotFTUEFlag));
         Assert.True(alert.CanClose);

@@ -61,6 +61,9 @@ public class MenuDifficultyTests
             var card = page.cards[(int)tapped];
 
             t.Tap(card.gameObject, settle: 0);
+            // The store covers the page; closed, it lets the card be tapped again.
+            foreach (var open in t.Host.FindAll<StoreManager>()) open.AlertDoneTapped();
+            t.Host.Step(20);
             t.Tap(card.gameObject, settle: 0);
 
             Assert.Equal(starts ? 1 : 0, started);

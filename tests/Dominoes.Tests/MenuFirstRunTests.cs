@@ -117,7 +117,7 @@ public class MenuFirstRunTests
             t.Host.Step(20);
             var bonus = t.Host.Find<DailyBonusAlert>()!;
             t.Tap(bonus.slotMachine!.dailySpinButton!.gameObject);
-            Assert.True(bonus.CanClose);
+            Assert.True(t.Host.RunUntil(() => bonus.CanClose, 20f));
             bonus.ContinueButtonTapped();
             Assert.True(t.Host.RunUntil(() => bonus.IsDestroyed, 2f));
 

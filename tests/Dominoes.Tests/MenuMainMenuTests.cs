@@ -220,7 +220,9 @@ public class MenuMainMenuTests
         Watch();
         t.Host.Step(2);
         Assert.Equal(["PlayerProfileAlert", "PlayerProfileAlert", "StoreManager"], opened);
-        // The stand-ins close themselves, and the menu removes them.
+        // Closed, the store is removed by the menu.
+        Assert.Single(t.Host.FindAll<StoreManager>()).AlertDoneTapped();
+        t.Host.Step(20);
         Assert.Empty(t.Host.FindAll<StoreManager>());
         Assert.Empty(t.Host.FindAll<PlayerProfileAlert>());
     }

@@ -104,6 +104,7 @@ public class PlayPowerTests
         Assert.False(table.Script.isPowerupEnabled);
         Assert.Equal(0, CurrencyManager.CurrentDominoBalance);
         // The store reports its end, and the table takes it away.
+        store.AlertDoneTapped();
         Assert.True(table.Host.RunUntil(() => store.gameObject.IsDestroyed, 2f));
     }
 

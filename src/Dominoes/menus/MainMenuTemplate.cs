@@ -54,9 +54,9 @@ public static class MainMenuTemplate
         menu.newFeaturesPrefab = NeutralMenuTemplates.NewFeatures;
         menu.tournamentResultPrefab = NeutralMenuTemplates.TournamentResult;
         menu.tournamentPrizesPrefab = NeutralMenuTemplates.TournamentPrizes;
-        menu.challengePrefab = NeutralMenuTemplates.Challenge;
+        menu.challengePrefab = ChallengeTemplates.Alert;
         menu.profilePrefab = NeutralMenuTemplates.Profile;
-        menu.storePrefab = NeutralMenuTemplates.Store;
+        menu.storePrefab = StoreTemplate.Template;
     }
 
     private static void BuildTitle(SceneObject element, MainMenuScript menu)

@@ -33,7 +33,8 @@ public static class GameComposition
         services.AddSingleton<INetworkSession>(NeutralNetworkSession.Instance);
         services.AddSingleton<ITableNeighbours>(NeutralTableNeighbours.Instance);
         services.AddSingleton<IWalletServices>(LocalWalletServices.Instance);
-        services.AddSingleton<IChallengeService, NeutralChallengeService>();
+        services.AddSingleton<IChallengeService, ChallengeService>();
+        services.AddSingleton<IEconomyAnalytics, NeutralEconomyAnalytics>();
         services.AddSingleton<IPromptService, NeutralPromptService>();
         services.AddSingleton<IAdvertisingService, NeutralAdvertisingService>();
         services.AddSingleton<ISocialService, NeutralSocialService>();

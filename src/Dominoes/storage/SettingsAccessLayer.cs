@@ -89,8 +89,17 @@ public static class SettingsAccessLayer
         GameComposition.State<SettingsUpdatedListeners>().handlers?.Invoke();
     }
 
-    private static string LegacyThemeName(int number) =>
-        (Enum.IsDefined((Theme)number) ? ((Theme)number).ToString() : number.ToString(System.Globalization.CultureInfo.InvariantCulture)) + "Theme";
+    /// <summary>
+    /// An older build's theme number as a catalogue id: the member's name followed by "Theme" when the catalogue knows
+    /// that, else the member's name itself (the catalogue's ids), so an old choice is kept rather than lost.
+    /// </summary>
+    private static string LegacyThemeName(int number)
+    {
+        string name = Enum.IsDefined((Theme)number) ? ((Theme)number).ToString() : number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return GameServices.Themes.GetConfigurationForTheme(name + "Theme") is null && GameServices.Themes.GetConfigurationForTheme(name) is not null
+            ? name
+            : name + "Theme";
+    }
 
     private static void Store(Action write)
     {

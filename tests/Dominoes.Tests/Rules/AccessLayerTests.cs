@@ -184,7 +184,7 @@ public class AccessLayerTests
     [InlineData("Fall", null, "Fall", null)]
     [InlineData("Gone", null, "Royale", "Royale")]
     [InlineData(null, 5, "WinterTheme", null)]
-    [InlineData(null, 3, "Royale", "Royale")]
+    [InlineData(null, 3, "Fall", null)]
     [InlineData("Fall", 5, "Fall", null)]
     [InlineData(null, 17, "Royale", "Royale")]
     public void TheThemeIsReadFromTheCatalogueOnFirstUse(string? storedId, int? legacy, string expected, string? storedAfter)

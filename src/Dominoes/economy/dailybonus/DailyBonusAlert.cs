@@ -133,6 +133,9 @@ public class DailyBonusAlert : Component
     /// <summary>Writes each item's quantity into the legend row of its kind and size; later items overwrite earlier ones.</summary>
     public void FillLegend(SlotConfiguration configuration)
     {
+        // A row the new machine does not pay shows no amount left from the machine before.
+        foreach (var row in new[] { smallChipLabel, mediumChipLabel, largeChipLabel, smallCoinLabel, mediumCoinLabel, smallDominoLabel })
+            if (row is not null) row.text = "-";
         foreach (var reel in configuration.reels)
         {
             foreach (var item in reel.items)

@@ -22,7 +22,7 @@ public static class DailyBonusAlertTemplate
         BuildHeader(panel, alert);
         BuildMachine(panel, alert);
         BuildLegend(panel, alert);
-        alert.storePrefab = NeutralMenuTemplates.Store;
+        alert.storePrefab = StoreTemplate.Template;
         alert.noVideoPrefab = NeutralMenuTemplates.NoVideos;
         alert.rainCoins = Rain(panel, "CoinRain", "coin");
         alert.rainChips = Rain(panel, "ChipRain", "chip");
@@ -56,25 +56,15 @@ public static class DailyBonusAlertTemplate
         var machineObject = MenuKit.Node(panel, "SlotMachine", new Vector2(760, 560), new Vector2(-180, -90));
         var machine = machineObject.AddComponent<SlotMachineController>();
         alert.slotMachine = machine;
-        var reels = MenuKit.Inset(machineObject, "Reels", new Vector2(700, 280), new Vector2(0, 110));
-        string[] symbols = ["chip", "coin", "xp"];
-        for (int i = 0; i < symbols.Length; i++)
-        {
-            var window = MenuKit.Node(reels, "Reel" + i, new Vector2(200, 240), new Vector2((i - 1) * 220, 0));
-            MenuKit.Picture(window, MenuKit.Art("Dialogs/row-stripe"), MenuKit.Cream);
-            MenuKit.Icon(window, "Symbol", symbols[i], 150, Vector2.Zero, Color.white);
-        }
-        var line = MenuKit.Node(reels, "WinLine", new Vector2(700, 6), Vector2.Zero);
-        var lineImage = line.AddComponent<Image>();
-        lineImage.color = new Color(MenuKit.Gold.r, MenuKit.Gold.g, MenuKit.Gold.b, 0.7f);
-        lineImage.raycastTarget = false;
+        var reels = MenuKit.Inset(machineObject, "Reels", new Vector2(720, SlotMachineTemplate.SlotSize.Y * 3 + 60), new Vector2(0, 100));
+        SlotMachineTemplate.BuildReels(machine, reels, machineObject, new Vector2(0, -170));
 
-        machine.dailySpinButton = MenuKit.Button(machineObject, "DailySpin", "Free Spin!", "green", new Vector2(360, 110), new Vector2(0, -110), machine.DailySpinButtonTapped, 40);
+        machine.dailySpinButton = MenuKit.Button(machineObject, "DailySpin", "Free Spin!", "green", new Vector2(360, 110), new Vector2(0, -160), machine.DailySpinButtonTapped, 40);
 
-        var paid = MenuKit.Node(machineObject, "PaidSpins", new Vector2(760, 220), new Vector2(0, -170));
+        var paid = MenuKit.Node(machineObject, "PaidSpins", new Vector2(760, 200), new Vector2(0, -190));
         alert.freeSpinTransform = paid;
-        machine.paidSpinButton = MenuKit.Button(paid, "PaidSpin", "Spin for 10", "gold", new Vector2(330, 100), new Vector2(-180, 60), machine.PaidSpinButtonTapped, 32);
-        machine.freeSpinButton = MenuKit.Button(paid, "VideoSpin", "Watch a Video", "blue", new Vector2(330, 100), new Vector2(180, 60), machine.FreeSpinButtonTapped, 32);
+        machine.paidSpinButton = MenuKit.Button(paid, "PaidSpin", "Spin for 10", "gold", new Vector2(330, 100), new Vector2(-180, 50), machine.PaidSpinButtonTapped, 32);
+        machine.freeSpinButton = MenuKit.Button(paid, "VideoSpin", "Watch a Video", "blue", new Vector2(330, 100), new Vector2(180, 50), machine.FreeSpinButtonTapped, 32);
         MenuKit.Label(paid, "Next", "Next free spin in", 26, MenuKit.Cream, new Vector2(300, 40), new Vector2(-90, -40), TextAnchor.MiddleRight);
         alert.timerLabel = MenuKit.Label(paid, "Timer", "00:00:00", 32, MenuKit.Score, new Vector2(200, 44), new Vector2(120, -40), TextAnchor.MiddleLeft, bold: true);
         paid.SetActive(false);

@@ -119,15 +119,13 @@ public static class TableDialogTemplates
         CaptionedButton(panel, "Themes", "theme", "Themes", new Vector2(-100, -130), menu.ThemeButtonTapped);
         CaptionedButton(panel, "Contact", "contact", "Contact", new Vector2(100, -130), menu.ContactUsTapped);
 
-        var challenge = Element(panel, "Challenge", new Vector2(260, 90), new Vector2(300, -130));
-        Label(challenge, "Caption", "Daily Challenge", 28, GoldLight, new Vector2(260, 80), Vector2.Zero);
-        menu.challengeTransform = challenge;
+        menu.challengeTransform = ChallengeTemplates.StatusBadge(panel, new Vector2(320, -140));
 
         menu.mainMenuButton = Button(panel, "MainMenu", "Main Menu", "blue", new Vector2(280, 100), new Vector2(-310, -320), menu.ReturnToMainTapped).gameObject;
         Button(panel, "Forfeit", "Forfeit", "red", new Vector2(280, 100), new Vector2(0, -320), menu.ForfeitTapped);
         menu.exitButton = Button(panel, "Exit", "Exit", "grey", new Vector2(280, 100), new Vector2(310, -320), menu.ExitButtonTapped).gameObject;
 
-        menu.storeTemplate = NeutralMenuTemplates.Store;
+        menu.storeTemplate = StoreTemplate.Template;
         menu.statisticsTemplate = NeutralDialogTemplates.Statistics;
         menu.instructionsTemplate = NeutralDialogTemplates.Instructions;
     }

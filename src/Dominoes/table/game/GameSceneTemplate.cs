@@ -71,8 +71,9 @@ public static class GameSceneTemplate
         controller.forfeitTemplate = TableDialogTemplates.Forfeit;
         controller.powerupIntroTemplate = TableDialogTemplates.PowerupIntro;
         controller.powerDominoIntroTemplate = TableDialogTemplates.PowerDominoIntro;
-        controller.storeTemplate = NeutralMenuTemplates.Store;
-        // The challenge banner and the disconnect dialog come with the subsystems that make them.
+        controller.storeTemplate = StoreTemplate.Template;
+        controller.challengeTemplate = ChallengeTemplates.Banner;
+        // The disconnect dialog comes with the subsystem that makes it.
 
         menu.onClick.AddListener(controller.MenuButtonTapped);
         pass.onClick.AddListener(controller.PassButtonTapped);

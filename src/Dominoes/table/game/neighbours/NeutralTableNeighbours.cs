@@ -4,7 +4,7 @@ namespace Dominoes;
 
 /// <summary>
 /// The neighbours as they answer while their managers are absent: nothing due; the challenge lock, the rewarded
-/// video and the support page are asked of their managers.
+/// video and the support page are asked of their managers, and so is the active challenge.
 /// </summary>
 public sealed class NeutralTableNeighbours : ITableNeighbours
 {
@@ -14,7 +14,7 @@ public sealed class NeutralTableNeighbours : ITableNeighbours
 
     public bool ChallengesUnlocked => ChallengeManager.ChallengesUnlocked;
 
-    public ITableChallenge? ActiveChallenge => null;
+    public ITableChallenge? ActiveChallenge => ChallengeManager.ActiveChallenge;
 
     public bool HasIncentivizedVideo() => AdvertisingManager.HasIncentivizedVideo();
 
