@@ -13,6 +13,7 @@ public static class LaunchScene
         {
             managers.AddComponent<StorageManager>();
             managers.AddComponent<PlayerManager>();
+            managers.AddComponent<AdvertisingManager>();
         }).Instantiate();
         SceneKit.Build(GameScenes.Launch, root => root.AddComponent<LaunchLoading>());
     }

@@ -3,8 +3,8 @@ using Dominoes.Engine;
 namespace Dominoes;
 
 /// <summary>
-/// The neighbours as they answer while their managers are absent: nothing due; the challenge lock, the rewarded
-/// video and the support page are asked of their managers.
+/// The neighbours as the table asks them: the challenge lock, the rewarded video, the prompts and the support page
+/// are asked of their managers; no active challenge is shown until the challenges answer one.
 /// </summary>
 public sealed class NeutralTableNeighbours : ITableNeighbours
 {
@@ -20,17 +20,17 @@ public sealed class NeutralTableNeighbours : ITableNeighbours
 
     public void ShowIncentivizedVideo(Action<bool> handler) => AdvertisingManager.ShowIncentivizedVideo(handler);
 
-    public bool CheckForReview() => false;
+    public bool CheckForReview() => ReviewManager.CheckForReview();
 
-    public string ReviewTrigger => "Won 2 Games";
+    public string ReviewTrigger => ReviewManager.ReviewTrigger;
 
-    public bool CheckForLaunchAnnouncement() => false;
+    public bool CheckForLaunchAnnouncement() => ReviewManager.CheckForLaunchAnnouncement();
 
-    public void SaveLaunchAnnouncement() { }
+    public void SaveLaunchAnnouncement() => ReviewManager.SaveLaunchAnnouncement();
 
-    public bool CheckForInstagramFollow() => false;
+    public bool CheckForInstagramFollow() => ReviewManager.CheckForInstagramFollow();
 
-    public Template? LaunchPromoAlert => null;
+    public Template? LaunchPromoAlert => PromoTemplates.LaunchPromo;
 
     public void LaunchContactPage() => ReviewManager.LaunchContactPage();
 }
