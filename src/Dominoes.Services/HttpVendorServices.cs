@@ -8,7 +8,10 @@ using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Dominoes.Services;
 
-/// <summary>The vendor services over HTTP to our server; events are sent in batches, values cached between runs.</summary>
+/// <summary>
+/// The vendor services over HTTP to our server; events are sent in batches, values cached between runs. With a spool
+/// the unsent events outlive the run (bounded, the oldest dropped first) and go out once the server answers again.
+/// </summary>
 public sealed class HttpVendorServices : IVendorServices, IDisposable
 {
     public const int BatchSize = 50;
@@ -20,6 +23,8 @@ public sealed class HttpVendorServices : IVendorServices, IDisposable
     private readonly MainThread _main;
     private readonly ILogger _log;
     private readonly Queue<AnalyticsEvent> _events = new();
+    private readonly IEventSpool? _spool;
+    private List<AnalyticsEvent> _inFlight = [];
     private readonly string _sessionId = Guid.NewGuid().ToString("N");
     private readonly Timer _flushTimer;
     private Dictionary<string, JsonElement> _values = new(StringComparer.Ordinal);
@@ -27,8 +32,14 @@ public sealed class HttpVendorServices : IVendorServices, IDisposable
     private bool _collecting;
     private int _sending;
 
-    public HttpVendorServices(HttpClient http, IClientStore? store = null, SynchronizationContext? mainThread = null, ILogger? logger = null, TimeSpan? flushEvery = null)
+    public HttpVendorServices(HttpClient http, IClientStore? store = null, SynchronizationContext? mainThread = null, ILogger? logger = null, TimeSpan? flushEvery = null,
+        IEventSpool? spool = null)
     {
+        _spool = spool;
+        if (spool is not null)
+        {
+            foreach (var e in spool.Load().TakeLast(MaxQueued)) _events.Enqueue(e);
+        }
         _http = http;
         _store = store ?? new MemoryClientStore();
         _main = MainThread.From(mainThread);
@@ -37,8 +48,18 @@ public sealed class HttpVendorServices : IVendorServices, IDisposable
         _flushTimer = new Timer(_ => Flush(), null, every, every);
     }
 
-    public static HttpVendorServices Create(Uri server, IClientStore? store = null, SynchronizationContext? mainThread = null, ILogger? logger = null, HttpMessageHandler? inner = null) =>
-        new(ServiceHttp.Create(server, TimeSpan.FromSeconds(10), inner), store, mainThread, logger);
+    public static HttpVendorServices Create(Uri server, IClientStore? store = null, SynchronizationContext? mainThread = null, ILogger? logger = null, HttpMessageHandler? inner = null,
+        IEventSpool? spool = null) =>
+        new(ServiceHttp.Create(server, TimeSpan.FromSeconds(10), inner), store, mainThread, logger, spool: spool);
+
+    /// <summary>Events waiting to be sent, the batch in flight included.</summary>
+    public int Pending
+    {
+        get
+        {
+            lock (_events) return _events.Count + _inFlight.Count;
+        }
+    }
 
     public string? PlayerId { get; private set; }
     public bool IsSignedIn => _ticket is not null;
@@ -121,6 +142,7 @@ public sealed class HttpVendorServices : IVendorServices, IDisposable
             }
             _events.Enqueue(new AnalyticsEvent { Name = name, Parameters = values, ClientTime = DateTimeOffset.UtcNow });
             full = _events.Count >= BatchSize;
+            SaveLocked();
         }
         if (full) Flush();
     }
@@ -140,6 +162,7 @@ public sealed class HttpVendorServices : IVendorServices, IDisposable
         {
             batch = [];
             while (batch.Count < BatchSize && _events.TryDequeue(out var e)) batch.Add(e);
+            _inFlight = batch;
         }
         if (batch.Count == 0)
         {
@@ -151,6 +174,11 @@ public sealed class HttpVendorServices : IVendorServices, IDisposable
             try
             {
                 await Post<AnalyticsBatch, AnalyticsReply>("/vendor/events", new AnalyticsBatch { SessionId = _sessionId, Events = batch });
+                lock (_events)
+                {
+                    _inFlight = [];
+                    SaveLocked();
+                }
             }
             catch (Exception ex) when (IsFailure(ex))
             {
@@ -160,6 +188,8 @@ public sealed class HttpVendorServices : IVendorServices, IDisposable
                     var rest = _events.ToList();
                     _events.Clear();
                     foreach (var e in batch.Concat(rest).TakeLast(MaxQueued)) _events.Enqueue(e);
+                    _inFlight = [];
+                    SaveLocked();
                 }
             }
             finally
@@ -168,6 +198,9 @@ public sealed class HttpVendorServices : IVendorServices, IDisposable
             }
         });
     }
+
+    /// <summary>Writes the batch in flight and the queue to the spool; called with the queue locked.</summary>
+    private void SaveLocked() => _spool?.Save([.. _inFlight.Concat(_events).TakeLast(MaxQueued)]);
 
     public void Dispose()
     {

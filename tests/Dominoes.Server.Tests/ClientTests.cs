@@ -131,6 +131,45 @@ public sealed class ClientTests
     }
 
     [Fact]
+    public async Task Unsent_events_wait_in_the_spool_bounded_oldest_first_and_reach_the_server_once_it_answers()
+    {
+        await using var host = await TestServerHost.StartAsync();
+        var main = new PumpedContext();
+        string file = Path.Combine(Path.GetTempPath(), "dominoes-spool-" + Guid.NewGuid().ToString("N"), "analytics-queue.json");
+        try
+        {
+            using (var offline = HttpVendorServices.Create(new Uri("http://127.0.0.1:9"), new MemoryClientStore(), main, spool: new FileEventSpool(file)))
+            {
+                for (int i = 0; i < HttpVendorServices.MaxQueued + 5; i++)
+                    offline.SendCustomEvent("Level_Reached", new Dictionary<string, object?> { ["level"] = i });
+            }
+            var spooled = new FileEventSpool(file).Load();
+            Assert.Equal(HttpVendorServices.MaxQueued, spooled.Count);
+            Assert.Equal(5, spooled[0].Parameters!["level"].GetInt32());
+
+            using var online = HttpVendorServices.Create(new Uri("http://localhost"), new MemoryClientStore(), main,
+                inner: host.App.GetTestServer().CreateHandler(), spool: new FileEventSpool(file));
+            Assert.Equal(HttpVendorServices.MaxQueued, online.Pending);
+            string? error = "pending";
+            online.SignInAnonymously(e => error = e);
+            await main.Until(() => error != "pending");
+            online.StartDataCollection();
+            await main.Until(() =>
+            {
+                online.Flush();
+                return online.Pending == 0;
+            }, 30);
+            var stored = await host.Service<Storage.VendorStore>().CountByNameAsync();
+            Assert.Equal(HttpVendorServices.MaxQueued, stored.Single(c => c.Item1 == "Level_Reached").Item2);
+            Assert.Empty(new FileEventSpool(file).Load());
+        }
+        finally
+        {
+            if (Path.GetDirectoryName(file) is { } dir && Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task Social_client_device_flow_through_the_page_then_graph_and_picture()
     {
         await using var host = await TestServerHost.StartAsync(settings: new() { ["Server:Limits:DeviceFlowIntervalSeconds"] = "1" });

@@ -9,7 +9,7 @@ internal sealed class EconomyFixture : IDisposable
     public readonly HeadlessHost Host;
     public readonly ManualClock Clock = new(new DateTime(2030, 3, 4, 10, 0, 0, DateTimeKind.Utc));
     public readonly FakeAds Ads = new();
-    public readonly RecordingEconomyAnalytics Analytics = new();
+    public readonly Dominoes.Services.Fakes.FakeVendorServices Analytics = new();
     public readonly SceneObject Canvas;
 
     public EconomyFixture(int seed = 7)
@@ -18,7 +18,7 @@ internal sealed class EconomyFixture : IDisposable
         Host = new HeadlessHost(1920, 1080, configure: w => GameComposition.Install(w, s =>
         {
             s.AddSingleton<IAdvertisingService>(Ads);
-            s.AddSingleton<IEconomyAnalytics>(Analytics);
+            s.AddSingleton<Dominoes.Services.IVendorServices>(Analytics);
         }));
         GameClock.Source = Clock;
         GameRandom.Source = new SystemRandomSource(seed);
@@ -60,11 +60,4 @@ internal sealed class FakeAds : IAdvertisingService
         Pending = null;
         handler?.Invoke(success);
     }
-}
-
-internal sealed class RecordingEconomyAnalytics : IEconomyAnalytics
-{
-    public readonly List<(string name, IReadOnlyDictionary<string, object> parameters)> Events = [];
-
-    public void LogEvent(string eventName, IReadOnlyDictionary<string, object> parameters) => Events.Add((eventName, parameters));
 }

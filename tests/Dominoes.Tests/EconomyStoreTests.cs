@@ -105,7 +105,7 @@ public class EconomyStoreTests
         if (sold)
         {
             Assert.Equal("10", store.confirmationAlert!.textJokers!.text);
-            Assert.Contains(f.Analytics.Events, e => e.name == "Credits_Spent" && (string)e.parameters["item"] == "Dominoes.Pack2");
+            Assert.Contains(f.Analytics.Events, e => e.Name == "Spent_Credits" && (string?)e.Parameters["sku"] == "Dominoes.Pack2");
         }
         else
         {

@@ -12,9 +12,8 @@ public class MenuMainMenuTests
     {
         using var t = new MenuTestHost();
         t.LaunchReturning();
-        int newFeaturesAsked = 0;
-        ReviewManager.UpgradePromptRule = static () => true;
-        ReviewManager.NewFeaturesRule = () => { newFeaturesAsked++; return true; };
+        AnalyticsManager.MinimumVersion = CurrentBundleVersion.versionCode + 1;
+        StorageManager.SetLocalValue(ReviewManager.NewFeaturesVersion, null);
 
         Scenes.Load(GameScenes.MainMenu);
         Assert.Null(t.Host.Find<MainMenuScript>()!.currentMenu);
@@ -23,7 +22,7 @@ public class MenuMainMenuTests
         // The first page is made while the menu starts, in the same frame.
         Assert.NotNull(SoundManager.shared);
         Assert.NotNull(t.Page<GameTypeOptions>());
-        Assert.Equal(0, newFeaturesAsked);
+        Assert.Null(StorageManager.LocalValue(ReviewManager.NewFeaturesVersion));
         t.Host.RunSeconds(0.25f);
         Assert.Null(t.Host.Find<UpdatePromptAlert>());
         Assert.True(t.Host.RunUntil(() => t.Host.Find<UpdatePromptAlert>() is not null || t.Host.FindAll<NewFeaturesAlert>().Count > 0, 0.2f));
@@ -36,7 +35,7 @@ public class MenuMainMenuTests
     {
         using var t = new MenuTestHost();
         t.LaunchReturning();
-        ReviewManager.NewFeaturesRule = static () => true;
+        StorageManager.SetLocalValue(ReviewManager.NewFeaturesVersion, "10600000");
         t.ReturnToMenu();
         Assert.True(t.Host.RunUntil(() => t.Host.Find<NewFeaturesAlert>() is not null, 0.5f));
     }

@@ -23,8 +23,6 @@ public sealed class MenuTestHost : IDisposable
     private static void ResetStatics()
     {
         AnalyticsManager.InvalidVersion = false;
-        ReviewManager.UpgradePromptRule = static () => false;
-        ReviewManager.NewFeaturesRule = static () => false;
         GameAccessLayer.loadSavedGame = true;
         GameAccessLayer.shared = null;
     }

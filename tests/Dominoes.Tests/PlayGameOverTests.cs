@@ -190,6 +190,7 @@ public class PlayGameOverTests
     {
         using var table = new PlayTable();
         if (shownBefore > 0) Preferences.SetInt(GameOverScene.GameOverCountKey, shownBefore);
+        StorageManager.SetLocalFlag(ReviewManager.InstagramFollowCheck, true);
         var profiles = new List<PlayerProfileAlert>();
         var (screen, done) = Open(table, Finished(type, won),
             s => s.profileTemplate = new Template("Profile", root => profiles.Add(root.AddComponent<PlayerProfileAlert>())));

@@ -244,7 +244,16 @@ internal sealed class PlayTable : IDisposable
     {
         Assert.True(Host.RunUntil(() => screen.continueButton!.activeInHierarchy, 20f), "Continue never appeared");
         Host.Tap(screen.continueButton!);
+        // A won game may ask to rate or follow the game first; the player declines.
+        Assert.True(Host.RunUntil(() => Scenes.ActiveScene == GameScenes.MainMenu || DeclinePrompt(), 10f), "the table did not go back to the main menu");
         Assert.True(Host.RunUntil(() => Scenes.ActiveScene == GameScenes.MainMenu, 10f), "the table did not go back to the main menu");
+    }
+
+    private bool DeclinePrompt()
+    {
+        Host.Find<RateUsAlert>()?.LaterSelected();
+        Host.Find<InstagramFollowAlert>()?.NoThanksSelected();
+        return false;
     }
 
     public void Dispose()

@@ -19,6 +19,7 @@ public static class Program
         TrainArt.Write(writer);
         MenuArt.Write(writer);
         PlayerArt.Write(writer);
+        PromoArt.Write(writer);
 
         long total = 0;
         foreach (var (path, width, height, bytes) in writer.Written)

@@ -14,6 +14,7 @@ public static class LaunchScene
             managers.AddComponent<StorageManager>();
             managers.AddComponent<PlayerManager>();
             managers.AddComponent<ChallengeManager>();
+            managers.AddComponent<AdvertisingManager>();
         }).Instantiate();
         SceneKit.Build(GameScenes.Launch, root => root.AddComponent<LaunchLoading>());
     }

@@ -163,13 +163,15 @@ public static class MenuCardTemplates
         var regular = MenuKit.Fill(root, "Regular");
         card.regularTransform = regular;
         bool small = size.Y < CardSize.Y;
-        var logo = MenuKit.Node(regular, "Logo", small ? new Vector2(190, 160) : new Vector2(300, 250), small ? new Vector2(-90, 0) : new Vector2(0, 60));
-        card.promoImage = MenuKit.Picture(logo, MenuKit.Art("Menu/logo"), Color.clear);
+        var logo = MenuKit.Node(regular, "Logo", small ? new Vector2(190, 160) : new Vector2(320, 200), small ? new Vector2(-90, 0) : new Vector2(0, 90));
+        card.promoImage = MenuKit.Picture(logo, null, Color.clear);
         card.promoImage.preserveAspect = true;
-        MenuKit.Label(regular, "Title", "Dominoes", small ? 34 : 40, MenuKit.GoldLight, small ? new Vector2(190, 50) : new Vector2(320, 50),
-            small ? new Vector2(90, 18) : new Vector2(0, -130), bold: true);
-        MenuKit.Label(regular, "Subtitle", "Thanks for playing!", small ? 20 : 24, MenuKit.Cream, small ? new Vector2(190, 60) : new Vector2(320, 36),
-            small ? new Vector2(90, -30) : new Vector2(0, -180));
+        var icon = MenuKit.Node(regular, "Icon", small ? new Vector2(90, 90) : new Vector2(150, 150), small ? new Vector2(90, 40) : new Vector2(0, -70));
+        card.promoIconImage = MenuKit.Picture(icon, null, Color.clear);
+        card.promoNameLabel = MenuKit.Label(regular, "Title", "", small ? 26 : 34, MenuKit.GoldLight, small ? new Vector2(190, 40) : new Vector2(320, 50),
+            small ? new Vector2(90, -30) : new Vector2(0, -170), bold: true);
+        MenuKit.Label(regular, "Subtitle", "Play now", small ? 20 : 24, MenuKit.Cream, small ? new Vector2(190, 30) : new Vector2(320, 36),
+            small ? new Vector2(90, -70) : new Vector2(0, -210));
     }
 
     private static void BuildDifficultyCard(SceneObject root)

@@ -58,7 +58,7 @@ public class Challenge : ITableChallenge
     {
         EndTime = Engine.GameClock.Now + ActivePeriod;
         RequestReminder(ActivePeriod);
-        ChallengeManager.LogChallengeEvent("Challenge_Started", this);
+        AnalyticsManager.LogChallengeStarted(name);
         state = ChallengeState.Active;
     }
 
@@ -80,7 +80,7 @@ public class Challenge : ITableChallenge
     public void CheckActiveExpiration()
     {
         if (state != ChallengeState.Active || Engine.GameClock.Now < EndTime) return;
-        ChallengeManager.LogChallengeEvent("Challenge_Expired", this);
+        AnalyticsManager.LogChallengeExpired(name);
         state = ChallengeState.Expired;
     }
 

@@ -36,9 +36,6 @@ public class ChallengeManager : Component
 
     public static string ObjectToJson(object o) => ChallengeService.ObjectToJson(o);
 
-    internal static void LogChallengeEvent(string eventName, Challenge challenge) =>
-        EconomyAnalytics.Log(eventName, ("challengeName", challenge.name));
-
     private bool started;
 
     protected override void Awake()

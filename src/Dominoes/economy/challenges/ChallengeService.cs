@@ -69,7 +69,7 @@ public sealed class ChallengeService : IChallengeService
     {
         // Only a reached goal pays; a stale tap on an old dialog claims nothing.
         if (ActiveChallenge is not { } challenge || challenge.State != ChallengeState.Completed) return;
-        ChallengeManager.LogChallengeEvent("Challenge_Claimed", challenge);
+        AnalyticsManager.LogChallengeClaimed(challenge.name);
         CurrencyManager.AddCurrency(Prize, true);
         challenge.State = ChallengeState.Expired;
         LaunchChallenge(true);
@@ -188,7 +188,7 @@ public sealed class ChallengeService : IChallengeService
         if (challenge.State == ChallengeState.Completed)
         {
             CurrencyManager.Services.ClearNotifications();
-            ChallengeManager.LogChallengeEvent("Challenge_Completed", challenge);
+            AnalyticsManager.LogChallengeCompleted(challenge.name);
         }
         Store(challenge);
     }

@@ -62,15 +62,15 @@ public class PowerupStoreDialog : StorePage
         CurrencyManager.SpendCurrency(cost, false);
         int count = CountFor(pack);
         CurrencyManager.AddPowerDominoes(count, true);
-        EconomyAnalytics.LogSpentCredits("Dominoes.Pack" + index.ToString(CultureInfo.InvariantCulture), cost, "Dominoes");
-        EconomyAnalytics.LogStorePowerUpEvent(true, count);
+        AnalyticsManager.LogSpentCredits("Dominoes.Pack" + index.ToString(CultureInfo.InvariantCulture), cost, "Dominoes");
+        AnalyticsManager.LogStorePowerUpEvent(true, count);
         PurchaseSucceeded?.Invoke(count);
     }
 
     public void BackButtonTapped()
     {
         SoundManager.PlaySound(Sounds.ButtonTap);
-        EconomyAnalytics.LogStorePowerUpEvent(false, 0);
+        AnalyticsManager.LogStorePowerUpEvent(false, 0);
         PageClosed?.Invoke();
     }
 

@@ -55,7 +55,7 @@ public class ThemePurchaseAlert : Component
             return;
         }
         SettingsAccessLayer.UpdateTheme(selectedThemeId);
-        EconomyAnalytics.LogThemeStoreEvent(selectedThemeId, selected: false, purchased: true);
+        AnalyticsManager.LogThemeStoreEvent(false, true, selectedThemeId);
         PurchaseDone?.Invoke(selectedThemeId);
     }
 

@@ -37,7 +37,7 @@ public class ThemeStoreDialog : StorePage
 
     public void SelectTheme(string themeId)
     {
-        EconomyAnalytics.LogThemeStoreEvent(themeId, selected: true, purchased: false);
+        AnalyticsManager.LogThemeStoreEvent(true, false, themeId);
         SettingsAccessLayer.UpdateTheme(themeId);
         foreach (var card in themeCards) card.UpdateCurrentTheme();
         ThemeSelected?.Invoke();

@@ -8,10 +8,10 @@ namespace Dominoes;
 /// </summary>
 public static class NeutralMenuTemplates
 {
-    public static readonly Template UpdatePrompt = new("UpdatePromptAlert", root => root.AddComponent<UpdatePromptAlert>());
-    public static readonly Template NewFeatures = new("NewFeaturesAlert", root => root.AddComponent<NewFeaturesAlert>());
+    public static readonly Template UpdatePrompt = PromptTemplates.UpdatePrompt;
+    public static readonly Template NewFeatures = PromptTemplates.NewFeatures;
     public static readonly Template TournamentResult = new("TournamentPrizeAlert", root => root.AddComponent<TournamentPrizeAlert>());
     public static readonly Template TournamentPrizes = new("TournamentPrizeTableAlert", root => root.AddComponent<TournamentPrizeTableAlert>());
     public static readonly Template Profile = new("PlayerProfileAlert", root => root.AddComponent<PlayerProfileAlert>());
-    public static readonly Template NoVideos = new("NoVideosAlert", root => root.AddComponent<NoVideosAlert>());
+    public static readonly Template NoVideos = PromptTemplates.NoVideos;
 }

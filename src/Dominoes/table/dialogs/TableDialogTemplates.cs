@@ -88,6 +88,8 @@ public static class TableDialogTemplates
 
         screen.levelUpTemplate = LevelUp;
         screen.profileTemplate = NeutralMenuTemplates.Profile;
+        screen.rateUsTemplate = PromptTemplates.RateUs;
+        screen.followUsTemplate = PromptTemplates.InstagramFollow;
         screen.celebration = KitEffects.Confetti(root, "Celebration");
     }
 

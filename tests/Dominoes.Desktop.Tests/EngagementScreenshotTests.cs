@@ -1,0 +1,73 @@
+using Dominoes.Engine;
+using Dominoes.Engine.Raylib;
+
+namespace Dominoes.Desktop.Tests;
+
+/// <summary>The house ads, the promotion alert and each prompt drawn over the main menu in the real window.</summary>
+public sealed class EngagementScreenshotTests : IDisposable
+{
+    private readonly string data = Path.Combine(Path.GetTempPath(), "dominoes-engage-window-" + Guid.NewGuid().ToString("N"));
+
+    private static string Shots => Path.Combine(AppContext.BaseDirectory, "screenshots");
+
+    public void Dispose()
+    {
+        AppPaths.UseRoot(null);
+        Preferences.Store = new PreferenceStore();
+        GameServices.Reset();
+        Scenes.Clear();
+        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+    }
+
+    /// <summary>Once the menu shows its first page, opens what the picture is of.</summary>
+    private sealed class Director : Component
+    {
+        public Action<MainMenuScript>? open;
+        private bool done;
+
+        protected override void Update()
+        {
+            if (done || SceneObject.FindObjectOfType<MainMenuScript>() is not { currentMenu: not null } menu) return;
+            done = true;
+            open?.Invoke(menu);
+        }
+    }
+
+    private void Shoot(string name, int frames, Action<MainMenuScript> open)
+    {
+        Directory.CreateDirectory(Shots);
+        string shot = Path.Combine(Shots, name + ".png");
+        if (File.Exists(shot)) File.Delete(shot);
+        AppPaths.UseRoot(data);
+        Preferences.Open();
+        Scenes.Clear();
+        GameScenes.RegisterAll();
+        Scenes.Register(GameScenes.MainMenu, MainMenuTemplate.Build);
+        var host = new WindowHost(new WindowOptions { Width = 1280, Height = 800, ScreenshotPath = shot, Frames = frames, Audio = false });
+        int code = host.Run(() =>
+        {
+            var director = new SceneObject("Director");
+            SceneObject.DontDestroyOnLoad(director);
+            director.AddComponent<Director>().open = open;
+            Scenes.Load(GameScenes.Launch);
+        });
+        Assert.Equal(0, code);
+        Assert.True(File.Exists(shot), $"no picture of {name}");
+        Assert.True(Screenshots.DistinctColours(shot, 60) >= 40, $"the picture of {name} is nearly blank");
+    }
+
+    [WindowFact]
+    public void TheHouseAdsThePromotionAndThePromptsAreDrawn()
+    {
+        Shoot("ads-house-interstitial", 200, _ => HouseAdTemplates.Open(AdType.Interstitial));
+        Shoot("ads-house-rewarded", 150, _ => HouseAdTemplates.Open(AdType.Rewarded));
+        Shoot("promo-alert", 90, menu => PromoTemplates.CrossPromo.Instantiate(menu.gameObject));
+        foreach (var (name, template) in new[]
+        {
+            ("prompt-rate-us", PromptTemplates.RateUs), ("prompt-update", PromptTemplates.UpdatePrompt),
+            ("prompt-new-features", PromptTemplates.NewFeatures), ("prompt-follow-us", PromptTemplates.InstagramFollow),
+            ("prompt-no-videos", PromptTemplates.NoVideos),
+        })
+            Shoot(name, 75, menu => template.Instantiate(menu.gameObject));
+    }
+}
