@@ -84,5 +84,12 @@ public sealed class MenuScreenshotTests : IDisposable
         });
         Shoot("menu-rules", menu => InstructionsDialogTemplate.Template.Instantiate(menu.gameObject));
         Shoot("menu-daily-bonus", menu => DailyBonusAlertTemplate.Template.Instantiate(menu.gameObject));
+        // The showers of a spin that won coins and chips.
+        Shoot("menu-daily-bonus-shower", menu =>
+        {
+            var alert = DailyBonusAlertTemplate.Template.Instantiate(menu.gameObject).GetComponent<DailyBonusAlert>()!;
+            alert.rainCoins?.SetActive(true);
+            alert.rainChips?.SetActive(true);
+        });
     }
 }

@@ -23,7 +23,7 @@ public class DominoLift : Component
 
     /// <summary>Offsets in the table's units for a tile at scale 1; the light stands above the table's top left.</summary>
     public Vector2 contactOffset = new(3, -5);
-    public Vector2 liftOffset = new(18, -30);
+    public Vector2 liftOffset = new(22, -36);
     public float contactAlpha = 0.8f;
     public float liftAlpha = 0.8f;
     public float contactGrow = 1.08f;
