@@ -182,7 +182,9 @@ public sealed class PlayScreenshotTests : IDisposable
             World.Current.RunFrame(Frame);
             if (closeLevelUp && World.Current.FindFirst<LevelUpAlert>() is { } alert) alert.ContinueSelected();
         }
-        throw new Xunit.Sdk.XunitException("the game-over screen never reached the moment of the picture");
+        var over = World.Current.FindFirst<GameOverScene>();
+        throw new Xunit.Sdk.XunitException($"the game-over screen never reached the moment of the picture: screen {over is not null}, won {over?.isWon}, "
+            + $"xp {over?.xpEarned}, level {PlayerManager.GetCurrentLevel()} from {over?.previousLevel}, continue {over?.continueButton?.activeInHierarchy}");
     }
 
     [WindowFact]
@@ -190,8 +192,8 @@ public sealed class PlayScreenshotTests : IDisposable
     {
         Shoot("play-level-up", () =>
         {
-            // The first game of a new player always reaches level 2.
-            PlayToGameOver(_ => World.Current.FindFirst<LevelUpAlert>() is not null, closeLevelUp: false);
+            // A new player's first won game always reaches level 2.
+            PlayToGameOver(_ => World.Current.FindFirst<LevelUpAlert>() is not null, closeLevelUp: false, win: true);
             for (int i = 0; i < 8; i++) World.Current.RunFrame(Frame);
         });
     }

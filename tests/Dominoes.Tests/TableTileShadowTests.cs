@@ -88,9 +88,14 @@ public class TableTileShadowTests
         {
             t.Host.Step();
             highest = Math.Max(highest, tile.lift!.height);
-            // Drawn where the tile is in this frame: a shadow a frame behind would lie many pixels off as the move sets out.
-            Assert.True(Offset(contact, tile).Length() < 8f, $"frame {frame}: the shadow trails its tile by {Offset(contact, tile)}");
-            Assert.True(Offset(lifted, tile).Length() < 30f, $"frame {frame}: the soft shadow trails its tile by {Offset(lifted, tile)}");
+            // Drawn where the tile is in this frame: a shadow a frame behind would lie a hundred pixels off as the move sets
+            // out, far beyond the furthest either shadow is ever meant to lie.
+            var lift = tile.lift;
+            float pixels = t.Scale * tile.transform.localScale.X;
+            float near = lift.contactOffset.Length() * 1.6f * lift.contactGrow * pixels + 2f;
+            float far = lift.liftOffset.Length() * lift.liftGrow.Y * pixels + 2f;
+            Assert.True(Offset(contact, tile).Length() < near, $"frame {frame}: the shadow trails its tile by {Offset(contact, tile)}");
+            Assert.True(Offset(lifted, tile).Length() < far, $"frame {frame}: the soft shadow trails its tile by {Offset(lifted, tile)}");
         }
         Assert.True(Vector3.Distance(start, tile.transform.position) > 100f, "the tile did not move");
         Assert.True(highest > 0.9f, $"the tile never rose: {highest}");
