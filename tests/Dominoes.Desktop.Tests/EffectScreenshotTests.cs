@@ -121,6 +121,29 @@ public sealed class EffectScreenshotTests : IDisposable
     }
 
     [WindowFact]
+    public void ASpriteClipTurnsItsFramesAndHoldsTheLastOneWhenItEnds()
+    {
+        static Sprite?[] Frames() => [.. Enumerable.Range(0, 16).Select(i => Sprite.Load($"Sprites/Table/timer-{i:00}"))];
+        // A clip shows its frames at their own size.
+        void Still(SceneObject root, int frame) => SceneKit.Box(root, "Clip", new Vector2(128, 128)).AddComponent<Image>().sprite = Frames()[frame];
+        // The first frame is held two seconds, then the clip runs through the other fifteen at ten a second, once.
+        void Clip(SceneObject root) => new Template("Clip", o =>
+        {
+            o.transform.sizeDelta = new Vector2(128, 128);
+            var sequence = o.AddComponent<Sequence>();
+            sequence.frames = Frames();
+            sequence.clip = [new Sequence.Clip { clipFrames = "-2," + string.Join(',', Enumerable.Range(0, 16)), clipSpeed = 0.1f }];
+        }).Instantiate(root);
+        string first = Shoot("clip-first", 3, r => Still(r, 0));
+        string last = Shoot("clip-last", 3, r => Still(r, 15));
+        string start = Shoot("effect-clip-start", 6, Clip);
+        string end = Shoot("effect-clip-end", 120, Clip);
+        Assert.True(Changed(first, last, Middle) > 0.03, "the clip's first and last frames look alike");
+        Assert.True(Changed(first, start, Middle) < 0.005, "the clip does not start on its first frame");
+        Assert.True(Changed(last, end, Middle) < 0.005, "the clip did not run to its last frame and stay there");
+    }
+
+    [WindowFact]
     public void AShadowLiesBesideItsTileAwayFromTheLight()
     {
         void Tile(SceneObject root, bool shadowed)

@@ -62,6 +62,13 @@ public sealed class MenuScreenshotTests : IDisposable
         return shot;
     }
 
+    private static System.Collections.IEnumerator RainLate(DailyBonusAlert alert)
+    {
+        yield return new WaitUntil(() => Time.frameCount >= 45);
+        alert.rainCoins?.SetActive(true);
+        alert.rainChips?.SetActive(true);
+    }
+
     [WindowFact]
     public void TheMenuItsDifficultyPageAndItsDialogsAreDrawn()
     {
@@ -84,6 +91,12 @@ public sealed class MenuScreenshotTests : IDisposable
         });
         Shoot("menu-rules", menu => InstructionsDialogTemplate.Template.Instantiate(menu.gameObject));
         Shoot("menu-daily-bonus", menu => DailyBonusAlertTemplate.Template.Instantiate(menu.gameObject));
+        // The showers of a spin that won coins and chips, caught a second before the picture.
+        Shoot("menu-daily-bonus-shower", menu =>
+        {
+            var alert = DailyBonusAlertTemplate.Template.Instantiate(menu.gameObject).GetComponent<DailyBonusAlert>()!;
+            alert.StartCoroutine(RainLate(alert));
+        });
     }
 
     [WindowFact]

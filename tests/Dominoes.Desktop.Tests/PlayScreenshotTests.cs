@@ -1,3 +1,4 @@
+using System.Numerics;
 using Dominoes.Engine;
 using Dominoes.Engine.Raylib;
 using Raylib = Raylib_cs.Raylib;
@@ -133,16 +134,83 @@ public sealed class PlayScreenshotTests : IDisposable
         GameOverScene? screen = null;
         Shoot("play-game-over", () =>
         {
-            StartGame(GameMode.Block);
-            PlayUntil(t => t.hasGameOver);
+            PlayToGameOver(s => s.continueButton?.activeInHierarchy ?? false, closeLevelUp: true);
             screen = World.Current.FindFirst<GameOverScene>();
-            for (int i = 0; i < 300 && !(screen?.continueButton?.activeInHierarchy ?? false); i++)
-            {
-                World.Current.RunFrame(Frame);
-                if (World.Current.FindFirst<LevelUpAlert>() is { } alert) alert.ContinueSelected();
-            }
         });
         Assert.NotNull(screen);
+    }
+
+    [WindowFact]
+    public void A_tile_held_over_the_line()
+    {
+        DominoController? held = null;
+        Shoot("play-dragged-tile", () =>
+        {
+            StartGame(GameMode.Draw);
+            PlayUntil(t => UsersTurnWith(t, 5));
+            var view = Table.gameView!;
+            var hand = view.playerHands[0];
+            var tile = hand.dominoes.First(d => !d.Disabled);
+            // As a drag holds it: at the hand's scale, in front of everything, lifted, over a drop target it fits.
+            var target = view.lineController!.highlights.First(h => h.ContainsConnectionForTile(tile));
+            var at = target.transform.localPosition + new Vector3(20, -36, 0);
+            tile.transform.localScale = new Vector3(hand.dominoScale);
+            tile.BringToFront();
+            tile.lift!.Raise();
+            tile.transform.localPosition = at;
+            view.lineController.CheckDragHighlights(tile, at)?.UpdateHighlight(true);
+            for (int i = 0; i < 10; i++) World.Current.RunFrame(Frame);
+            held = tile;
+        });
+        Assert.Equal(1f, held!.lift!.height);
+    }
+
+    /// <summary>
+    /// Plays a Block game to its end and waits on the game-over screen until the condition holds, closing a level-up
+    /// alert when asked to.
+    /// </summary>
+    private void PlayToGameOver(Func<GameOverScene, bool> until, bool closeLevelUp, bool win = false)
+    {
+        StartGame(GameMode.Block);
+        // A won game is decided with the table's own debug button once the player has a move.
+        if (win) PlayUntil(t => UsersTurnWith(t, 2));
+        if (win) Table.WinGameTapped();
+        PlayUntil(t => t.hasGameOver);
+        for (int i = 0; i < 600; i++)
+        {
+            if (World.Current.FindFirst<GameOverScene>() is { } screen && until(screen)) return;
+            World.Current.RunFrame(Frame);
+            if (closeLevelUp && World.Current.FindFirst<LevelUpAlert>() is { } alert) alert.ContinueSelected();
+        }
+        var over = World.Current.FindFirst<GameOverScene>();
+        throw new Xunit.Sdk.XunitException($"the game-over screen never reached the moment of the picture: screen {over is not null}, won {over?.isWon}, "
+            + $"xp {over?.xpEarned}, level {PlayerManager.GetCurrentLevel()} from {over?.previousLevel}, continue {over?.continueButton?.activeInHierarchy}");
+    }
+
+    [WindowFact]
+    public void The_level_up_alert_mid_burst()
+    {
+        Shoot("play-level-up", () =>
+        {
+            // A new player's first won game always reaches level 2.
+            PlayToGameOver(_ => World.Current.FindFirst<LevelUpAlert>() is not null, closeLevelUp: false, win: true);
+            for (int i = 0; i < 8; i++) World.Current.RunFrame(Frame);
+        });
+    }
+
+    [WindowFact]
+    public void A_won_game_with_its_confetti_and_double_experience()
+    {
+        GameOverScene? won = null;
+        Shoot("play-game-over-won", () =>
+        {
+            PlayToGameOver(s => s.continueButton?.activeInHierarchy ?? false, closeLevelUp: true, win: true);
+            won = World.Current.FindFirst<GameOverScene>();
+            // What a watched rewarded video shows.
+            won!.doubleXpEffect!.SetActive(true);
+            for (int i = 0; i < 6; i++) World.Current.RunFrame(Frame);
+        });
+        Assert.True(won!.isWon);
     }
 
     [WindowFact]

@@ -13,6 +13,7 @@ public static class TableArt
     public static void Write(ArtWriter w)
     {
         w.Image(Dir + "domino-shadow", TileArt.Width, TileArt.Height, TileArt.ShadowSprite);
+        w.Image(Dir + "domino-shadow-soft", TileArt.Width, TileArt.Height, TileArt.SoftShadowSprite);
         w.Image(Dir + "power-domino-front", TileArt.Width, TileArt.Height, c => TileArt.Plate(c, power: true));
         w.Image(Dir + "power-domino-back", TileArt.Width, TileArt.Height, TileArt.PowerBack);
         w.Image(Dir + "highlight-normal", 160, 160, c => Highlight(c, false), SpriteBorder.All(52));

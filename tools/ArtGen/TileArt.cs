@@ -175,6 +175,18 @@ public static class TileArt
         c.DrawPath(body, paint);
     }
 
+    /// <summary>
+    /// The wide, blurred shadow of a tile held above the table: drawn into the tile's own rectangle, so the body stands
+    /// well inside the edge and the blur has room to die away before it.
+    /// </summary>
+    public static void SoftShadowSprite(SKCanvas c)
+    {
+        using var body = RoundRect(26, 26, Width - 52, Height - 52, Radius + 6);
+        using var paint = Paint(SKColors.Black.WithAlpha(0.5f));
+        paint.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 9f);
+        c.DrawPath(body, paint);
+    }
+
     /// <summary>A whole face-up tile centred at (x, y), for pictures and icons.</summary>
     public static void Whole(SKCanvas c, float x, float y, float scale, float degrees, int first, int second, float shadow = 0.45f)
     {

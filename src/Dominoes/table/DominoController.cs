@@ -19,6 +19,9 @@ public class DominoController : Component
     public Image? rightFace;
     public Color disabledColor = new(1, 1, 1, 0.5f);
 
+    /// <summary>Lifts the tile off the table, shown by its shadows; set in the template (none without the shadow art).</summary>
+    public DominoLift? lift;
+
     /// <summary>Played when the tile is dealt, drawn or played; set in the template.</summary>
     public AudioSource? sound;
 

@@ -385,7 +385,11 @@ public class GameView : Component, IBeginDragHandler, IDragHandler, IEndDragHand
             {
                 var hand = playerHands[s];
                 var view = r < hand.dominoes.Count ? hand.dominoes[r] : null;
-                if (view is not null) TableMotion.MoveTo(view.gameObject, hand.PositionForDominoAtIndex(r), step);
+                if (view is not null)
+                {
+                    TableMotion.MoveTo(view.gameObject, hand.PositionForDominoAtIndex(r), step);
+                    view.lift?.Land(step);
+                }
                 yield return new WaitForSeconds(interval);
                 if (s == (int)PlayerId.One && sounds) view?.PlaySound();
             }
@@ -424,6 +428,7 @@ public class GameView : Component, IBeginDragHandler, IDragHandler, IEndDragHand
         {
             hand.Add(view);
             hand.SortFromSet(board.PlayerHands[(int)move.Player], true);
+            view.lift?.Land(hand.speed);
             if (SettingsAccessLayer.GetPlaySounds()) StartCoroutine(PlayLater(view));
         }
         yield return new WaitForSeconds(StepTime);
@@ -440,6 +445,8 @@ public class GameView : Component, IBeginDragHandler, IDragHandler, IEndDragHand
         var hand = HandOf(move.Player);
         var played = move.Tile!;
         DominoController? view;
+        // The user's own power tile already lies at its end; every other tile flies there.
+        bool flies = !played.IsPowerup || powerupDomino is null;
         if (played.IsPowerup)
         {
             view = powerupDomino;
@@ -470,6 +477,7 @@ public class GameView : Component, IBeginDragHandler, IDragHandler, IEndDragHand
         if (view is not null)
         {
             lineController?.AddDomino(view, move.Connection, true);
+            if (flies) view.lift?.Land(lineController?.speed ?? 0f);
             if (!played.IsPowerup && hand is not null)
             {
                 hand.Remove(view);
@@ -580,6 +588,7 @@ public class GameView : Component, IBeginDragHandler, IDragHandler, IEndDragHand
         if (dragDomino.Disabled) return;
         dragDomino.transform.localScale = new Vector3(CurrentHand!.dominoScale);
         dragDomino.BringToFront();
+        dragDomino.lift?.Raise();
         HandleDragForPlayStage(point);
     }
 
@@ -630,6 +639,8 @@ public class GameView : Component, IBeginDragHandler, IDragHandler, IEndDragHand
             return;
         }
         if (eventData.pointerId != pointerId) return;
+        var released = dragDomino;
+        var home = CurrentHand;
         if (touchEnabled)
         {
             if (isHandDragging) CurrentHand?.ResetOffset(dragDomino, true);
@@ -642,9 +653,16 @@ public class GameView : Component, IBeginDragHandler, IDragHandler, IEndDragHand
             }
             else if (dragDomino is not null) HandleEndDragForPlayStage(point);
         }
+        SetDown(released, home);
         dragDomino = null;
         isPointerPressed = false;
         isHandDragging = false;
+    }
+
+    /// <summary>A released tile that no play took goes back down as it slides home.</summary>
+    protected static void SetDown(DominoController? released, DominoHandController? hand)
+    {
+        if (released?.lift is { IsHeld: true } lift) lift.Land(hand?.speed ?? 0f);
     }
 
     public virtual void HandleEndDragForPlayStage(Vector2 location)
@@ -776,6 +794,7 @@ public class GameView : Component, IBeginDragHandler, IDragHandler, IEndDragHand
         powerupSelector?.PositionForTile(view, target.transform);
         ClearAllHighlights();
         lineController!.PositionDominoForAdd(view, connection, true);
+        view.lift?.Land(lineController.speed);
         powerupDomino = view;
         powerupConnection = connection;
         if (powerupSelector is not null) StartCoroutine(ShowPickerLater(view));

@@ -98,6 +98,7 @@ public static class GameViewTemplate
 
         var surface = TableTemplates.Fill(root, "PlaySurface");
         view.playSurface = surface;
+        TableTemplates.ShadowLayer(root, surface);
 
         var line = new SceneObject("LineView", surface);
         line.transform.sizeDelta = LineArea;

@@ -18,6 +18,7 @@ internal static class TableMotion
             return;
         }
         Tweener.Move(element.transform, localTarget, seconds);
+        Follow(element, seconds, "shadow-move");
     }
 
     /// <summary>Turns an element to the angles over the time, calling back when it arrives.</summary>
@@ -25,6 +26,16 @@ internal static class TableMotion
     {
         var tween = Tweener.Rotate(element.transform, localEulerTarget, seconds);
         if (done is not null) tween.OnComplete(done);
+        Follow(element, seconds, "shadow-turn");
+    }
+
+    /// <summary>
+    /// Tweens step just before the frame is drawn, after every component: a tile's shadows are put in place again right
+    /// after each step of its move, or they would trail a frame behind.
+    /// </summary>
+    private static void Follow(SceneObject element, float seconds, string key)
+    {
+        if (element.GetComponent<DominoLift>() is { } lift) Tweener.Value(0f, 1f, seconds, _ => lift.Follow(), lift, key);
     }
 
     public static void Cancel(SceneObject element, Channel channel) =>

@@ -47,10 +47,14 @@ public static class TableTemplates
         var view = root.AddComponent<DominoController>();
         // Tiles that cannot be played now are shaded rather than see-through, so the felt does not show through.
         view.disabledColor = new Color(0.62f, 0.62f, 0.6f, 1f);
-        if (TableArt.Sprite("domino-shadow") is { } shadow)
+        if (TableArt.Sprite("domino-shadow") is { } crisp && TableArt.Sprite("domino-shadow-soft") is { } soft)
         {
-            var shade = Element(root, "Shadow", TileSize * 1.08f, new Vector2(3, -5));
-            AddImage(shade, shadow, new Color(1, 1, 1, 0.8f));
+            var lift = root.AddComponent<DominoLift>();
+            view.lift = lift;
+            lift.contactScale = new SceneObject("ContactShadowScale", root);
+            lift.liftScale = new SceneObject("LiftShadowScale", root);
+            lift.contactShadow = TileShadow(root, crisp, lift.contactScale);
+            lift.liftShadow = TileShadow(root, soft, lift.liftScale);
         }
         var back = Fill(root, "Back");
         view.dominoBack = AddImage(back, TableArt.TileBack(power), Color.white);
@@ -62,6 +66,29 @@ public static class TableTemplates
         view.rightFace = AddImage(Element(front, "RightFace", half, new Vector2(0, -TileSize.Y * 0.25f)), null, Color.white);
         view.sound = root.AddComponent<AudioSource>();
         view.sound.clip = TableArt.TileSound();
+    }
+
+    /// <summary>A shadow of the tile in the table's shadow layer (its manager's box), steered by the tile's lift.</summary>
+    private static Shadow TileShadow(SceneObject tile, Sprite sprite, SceneObject scale)
+    {
+        var shadow = tile.AddComponent<Shadow>();
+        shadow.UseShadowManager = true;
+        shadow.ShadowSprite = sprite;
+        shadow.ScalingSource = scale;
+        shadow.ShadowColour = new Color(0, 0, 0, 0f);
+        return shadow;
+    }
+
+    /// <summary>
+    /// The layer under everything on a play surface where the tiles' shadows lie, and the scene's shadow manager that
+    /// hands it to them.
+    /// </summary>
+    internal static SceneObject ShadowLayer(SceneObject view, SceneObject surface)
+    {
+        var box = Fill(surface, "Shadows");
+        box.SetAsFirstSibling();
+        view.AddComponent<ShadowManager>().ShadowBox = box;
+        return box;
     }
 
     private static void BuildHighlight(SceneObject root)

@@ -38,6 +38,9 @@ public class Shadow : Component
 
     public bool initialized;
 
+    /// <summary>The controller of the shadow image once it has been made, for owners that steer their shadow.</summary>
+    public ShadowController? Controller { get; private set; }
+
     public void DeleteThisObject() => SceneObject.Destroy(gameObject);
 
     protected override void OnEnable() => StartCoroutine(Delay());
@@ -114,6 +117,7 @@ public class Shadow : Component
         controller.image = image;
         controller.parent = gameObject;
         controller.parentcgroup = GetComponent<CanvasGroup>();
+        Controller = controller;
         shadow.SetActive(true);
         Active = true;
     }

@@ -70,6 +70,9 @@ public static class TableDialogTemplates
         var effect = Element(xpRow, "DoubleXp", new Vector2(120, 70), new Vector2(170, 50));
         Picture(effect, Art("Table/badge-bonus"), ButtonColors["gold"], sliced: true);
         Label(effect, "Caption", "x2", 40, Color.white, new Vector2(110, 60), Vector2.Zero, bold: true);
+        // The reward lands with a springy squash of the badge and a small burst of stars around it, once.
+        KitEffects.StarBurst(Element(effect, "Stars", new Vector2(160, 160)), "Burst", stars: 14).SetActive(true);
+        KitEffects.Bounce(effect, once: true);
         effect.SetActive(false);
         screen.doubleXpEffect = effect;
 

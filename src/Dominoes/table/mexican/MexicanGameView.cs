@@ -194,7 +194,9 @@ public class MexicanGameView : GameView, IBeginDragHandler, IDragHandler, IEndDr
         {
             view.RevealTile(true);
             view.Tile.Orientation = tile.Orientation;
-            TrainView(move.Line)?.AddDomino(view, move.Connection, true);
+            var train = TrainView(move.Line);
+            train?.AddDomino(view, move.Connection, true);
+            view.lift?.Land(train?.speed ?? 0f);
             hand?.Remove(view);
         }
         if (move.Player != LocalSeat) hand?.RearrangeDominoes(true);
@@ -232,6 +234,7 @@ public class MexicanGameView : GameView, IBeginDragHandler, IDragHandler, IEndDr
         pointerId = eventData.pointerId;
         dragDomino.transform.localScale = new Vector3(CurrentHand!.dominoScale);
         dragDomino.BringToFront();
+        dragDomino.lift?.Raise();
         HandleDragForPlayStage(point);
     }
 
@@ -249,6 +252,8 @@ public class MexicanGameView : GameView, IBeginDragHandler, IDragHandler, IEndDr
     public new void OnEndDrag(PointerEventData eventData)
     {
         if (eventData.pointerId != pointerId || !isPointerPressed) return;
+        var released = dragDomino;
+        var home = CurrentHand;
         if (touchEnabled)
         {
             if (moveDelta < kDragThreshold)
@@ -259,6 +264,7 @@ public class MexicanGameView : GameView, IBeginDragHandler, IDragHandler, IEndDr
             }
             else if (dragDomino is not null) HandleEndDragForPlayStage(PointOf(eventData));
         }
+        SetDown(released, home);
         dragDomino = null;
         isPointerPressed = false;
     }

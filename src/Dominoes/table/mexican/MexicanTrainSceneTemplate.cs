@@ -52,6 +52,7 @@ public static class MexicanTrainSceneTemplate
         var view = root.AddComponent<MexicanGameView>();
         var surface = Fill(root, "PlaySurface");
         view.playSurface = surface;
+        TableTemplates.ShadowLayer(root, surface);
 
         // The base line of play holds no tiles here; the view still clears it.
         var baseLine = Element(surface, "LineView", new Vector2(10, 10), new Vector2(0, 2000));
