@@ -25,19 +25,20 @@ public static class GameComposition
     public static IServiceCollection AddGameServices(IServiceCollection services)
     {
         services.AddSingleton<IPlayerService>(NeutralPlayerService.Instance);
-        services.AddSingleton<IBackendService>(NeutralBackendService.Instance);
+        services.AddSingleton<BackendManager>();
+        services.AddSingleton<IBackendService>(sp => sp.GetRequiredService<BackendManager>());
         services.AddSingleton<ICurrencyService>(NeutralCurrencyService.Instance);
         services.AddSingleton<IThemeCatalog, ResourceThemeCatalog>();
         services.AddSingleton<IAnalyticsService>(NeutralAnalyticsService.Instance);
         services.AddSingleton<ISoundSettings>(NeutralSoundSettings.Instance);
         services.AddSingleton<INetworkSession>(NeutralNetworkSession.Instance);
         services.AddSingleton<ITableNeighbours>(NeutralTableNeighbours.Instance);
-        services.AddSingleton<IWalletServices>(LocalWalletServices.Instance);
+        services.AddSingleton<IWalletServices>(BackendWalletServices.Instance);
         services.AddSingleton<IChallengeService, NeutralChallengeService>();
         services.AddSingleton<IPromptService, NeutralPromptService>();
         services.AddSingleton<IAdvertisingService, NeutralAdvertisingService>();
         services.AddSingleton<ISocialService, NeutralSocialService>();
-        services.AddSingleton<IBackendManager, NeutralBackendManager>();
+        services.AddSingleton<IBackendManager>(sp => sp.GetRequiredService<BackendManager>());
         services.AddSingleton<IMenuAnalytics, NeutralMenuAnalytics>();
         services.AddSingleton<GameServiceRegistry>();
         services.AddSingleton(typeof(PerWorld<>));
