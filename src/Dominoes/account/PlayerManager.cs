@@ -160,7 +160,7 @@ public class PlayerManager : Component
     {
         if (shared is not { } manager) return;
         manager.currentState = State.SignedIn;
-        if (manager.type != AccountType.Email) UpdateAccountType(AccountType.Email);
+        UpdateAccountType(AccountType.Email);
         if (!string.IsNullOrEmpty(email)) Preferences.SetString(PlayerEmailKey, email);
         Preferences.Save();
         if (!string.IsNullOrEmpty(password)) SecureStore.Shared.Set(PasswordHashKey, PasswordHash.Make(password));
