@@ -28,6 +28,9 @@ public static class PlayFabManager
 
     public static State CurrentState => Backend.CurrentState;
 
+    /// <summary>Whether no work waits in the queue.</summary>
+    public static bool ActionQueueEmpty => Backend.ActionQueue.Count == 0;
+
     public static bool IsLoggedIn() => Backend.IsLoggedIn();
 
     /// <summary>The backend's id of the signed-in player; "None" before any sign-in.</summary>

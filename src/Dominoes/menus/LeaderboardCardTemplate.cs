@@ -21,7 +21,7 @@ public static class LeaderboardCardTemplate
         card.tapButton = MenuKit.Tappable(root, face, card.CardTapped);
 
         MenuKit.Icon(root, "Trophy", "trophy", 64, new Vector2(-140, 226), MenuKit.Gold);
-        MenuKit.Label(root, "Title", "Weekly Tournament", 32, MenuKit.Cream, new Vector2(250, 80), new Vector2(10, 226), bold: true);
+        MenuKit.Label(root, "Title", "Weekly Tournament", 32, MenuKit.Cream, new Vector2(250, 80), new Vector2(10, 226), bold: true).resizeTextForBestFit = true;
         card.friendsToggleSprites = [MenuKit.Art("Icons/online"), MenuKit.Art("Icons/friends")];
         card.friendsToggleButton = MenuKit.RoundButton(root, "Toggle", "online", "navy", 72, new Vector2(150, 226), card.ToggleFriendsTapped);
         // The toggle shows its board's glyph on the round face.
@@ -45,7 +45,7 @@ public static class LeaderboardCardTemplate
     private static TournamentScoreRow Row(SceneObject parent, string name, bool own)
     {
         var o = MenuKit.Node(parent, name, RowSize);
-        MenuKit.Picture(o, MenuKit.Art("Dialogs/row-stripe"), own ? MenuKit.Gold : MenuKit.NavyLight);
+        MenuKit.Picture(o, MenuKit.Art(own ? "Buttons/button-gold" : "Dialogs/row-stripe"), own ? MenuKit.Gold : MenuKit.NavyLight);
         var row = o.AddComponent<TournamentScoreRow>();
         var ink = own ? MenuKit.InkOnLight : MenuKit.Cream;
         row.rankLabel = MenuKit.Label(o, "Rank", "", 26, ink, new Vector2(60, 44), new Vector2(-145, 0), bold: true);

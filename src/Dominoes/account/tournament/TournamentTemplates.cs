@@ -9,7 +9,7 @@ public static class TournamentTemplates
     public static readonly Template PrizeAlert = new("TournamentPrizeAlert", BuildPrizeAlert);
     public static readonly Template PrizeTableAlert = new("TournamentPrizeTableAlert", BuildPrizeTable);
 
-    public const int PrizeTableRows = 8;
+    public const int PrizeTableRows = 6;
 
     private static void BuildPrizeAlert(SceneObject root)
     {
@@ -36,20 +36,20 @@ public static class TournamentTemplates
     private static void BuildPrizeTable(SceneObject root)
     {
         var alert = root.AddComponent<TournamentPrizeTableAlert>();
-        var (panel, pop) = MenuKit.Dialog(root, new Vector2(1000, 900), "Weekly Prizes");
+        var (panel, pop) = MenuKit.Dialog(root, new Vector2(1000, 780), "Weekly Prizes");
         pop.bumpOutComplete.AddListener(alert.DismissAnimationDone);
-        MenuKit.RoundButton(panel, "Close", "close", "red", 96, new Vector2(460, 410), alert.OkButtonTapped);
+        MenuKit.RoundButton(panel, "Close", "close", "red", 96, new Vector2(460, 350), alert.OkButtonTapped);
 
-        MenuKit.Label(panel, "Place", "Place", 28, MenuKit.GoldLight, new Vector2(300, 40), new Vector2(-220, 300), bold: true);
-        MenuKit.Icon(panel, "CoinsHeader", "coin", 56, new Vector2(110, 300), Color.white);
-        MenuKit.Icon(panel, "ChipsHeader", "chip", 56, new Vector2(320, 300), Color.white);
-        var list = MenuKit.Inset(panel, "Rows", new Vector2(880, 8 * 62 + 20), new Vector2(0, 10));
+        MenuKit.Label(panel, "Place", "Place", 28, MenuKit.GoldLight, new Vector2(300, 40), new Vector2(-220, 250), bold: true);
+        MenuKit.Icon(panel, "CoinsHeader", "coin", 56, new Vector2(110, 250), Color.white);
+        MenuKit.Icon(panel, "ChipsHeader", "chip", 56, new Vector2(320, 250), Color.white);
+        var list = MenuKit.Inset(panel, "Rows", new Vector2(880, PrizeTableRows * 62 + 20), new Vector2(0, 20));
         alert.rows = [.. Enumerable.Range(0, PrizeTableRows).Select(i => Row(list, i))];
 
-        MenuKit.Label(panel, "Resets", "Next reset in", 28, MenuKit.Cream, new Vector2(300, 44), new Vector2(-110, -300), TextAnchor.MiddleRight);
-        alert.expiryLabel = MenuKit.Label(panel, "Expiry", "--:--:--", 32, MenuKit.Score, new Vector2(260, 44), new Vector2(150, -300),
+        MenuKit.Label(panel, "Resets", "Next reset in", 28, MenuKit.Cream, new Vector2(300, 44), new Vector2(-150, -240), TextAnchor.MiddleRight);
+        alert.expiryLabel = MenuKit.Label(panel, "Expiry", "--:--:--", 32, MenuKit.Score, new Vector2(260, 44), new Vector2(150, -240),
             TextAnchor.MiddleLeft, bold: true);
-        MenuKit.Button(panel, "Ok", "OK", "green", new Vector2(260, 96), new Vector2(0, -380), alert.OkButtonTapped, 38);
+        MenuKit.Button(panel, "Ok", "OK", "green", new Vector2(260, 96), new Vector2(0, -320), alert.OkButtonTapped, 38);
     }
 
     private static TournamentPrizeTableRow Row(SceneObject list, int i)
