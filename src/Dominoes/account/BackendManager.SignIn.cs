@@ -238,6 +238,8 @@ public sealed partial class BackendManager
         Enqueue(QueuedAction.NotifySynchronized);
         UpdateStatistics();
         RetrieveTitleData();
+        // The chosen name goes to the backend at once, so another device and the leaderboard show it.
+        UpdatePlayerName();
     }
 
     private static void SynchroniseEmpty()
