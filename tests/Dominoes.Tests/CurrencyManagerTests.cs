@@ -321,7 +321,7 @@ public class CurrencyManagerTests
 
         CurrencyManager.UnlocksSynchronized(["Cross", "Expert", "DominoPack2", "FallTheme", "Bogus", "MexicanTrain"]);
 
-        Assert.Equal(["Cross", "FallTheme", "MexicanTrain"], StorageManager.UnlocksObject().Keys.Order());
+        Assert.Equal(["Cross", "Expert", "FallTheme", "MexicanTrain"], StorageManager.UnlocksObject().Keys.Order());
         Assert.Equal([CurrencyManager.GameModeUnlockedNotification], device.Posted);
         Assert.Contains("FallTheme", device.StoredUnlocks);
         Assert.Equal("A", StorageManager.LocalValue(CurrencyManager.kCurrentUser));

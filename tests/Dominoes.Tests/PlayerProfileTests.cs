@@ -22,7 +22,7 @@ public class PlayerProfileTests
     [InlineData(null, PlayerManager.State.Started, null, false)]
     [InlineData(PlayerManager.AccountType.Guest, PlayerManager.State.Guest, "Ann", true)]
     [InlineData(PlayerManager.AccountType.Facebook, PlayerManager.State.Loading, "Ann", false)]
-    [InlineData(PlayerManager.AccountType.Email, PlayerManager.State.SignedIn, "Ann", true)]
+    [InlineData(PlayerManager.AccountType.Email, PlayerManager.State.Offline, "Ann", true)]
     [InlineData(PlayerManager.AccountType.Apple, PlayerManager.State.SignedIn, "Ann", true)]
     [InlineData(PlayerManager.AccountType.GameCenter, PlayerManager.State.SignedIn, "Ann", true)]
     public void InitializeSetsTheProfileUpByTheStoredAccount(PlayerManager.AccountType? stored, PlayerManager.State state,
@@ -107,7 +107,7 @@ public class PlayerProfileTests
     }
 
     [Fact]
-    public void TheEmailPasswordIsKeptApartFromThePreferencesAndCheckedExactly()
+    public void OnlyASaltedHashOfTheEmailPasswordIsKeptAndSignOutForgetsTheAccount()
     {
         using var shell = new ShellHost();
         SecureStore.Shared = new SecureStore(Path.Combine(shell.Host.DataRoot, "credentials.json"));
@@ -116,13 +116,16 @@ public class PlayerProfileTests
         PlayerManager.UpdateEmailAccount("ann@example.org", "Secret1");
 
         Assert.False(Preferences.HasKey(PlayerManager.PlayerPasswordKey));
+        Assert.Null(SecureStore.Shared.Get(PlayerManager.PlayerPasswordKey));
+        Assert.DoesNotContain("Secret1", File.ReadAllText(SecureStore.Shared.FilePath));
         Assert.True(PlayerManager.CheckEmailPassword("Secret1"));
         Assert.False(PlayerManager.CheckEmailPassword("secret1"));
 
         PlayerManager.Logout();
         Assert.False(PlayerManager.CheckEmailPassword("Secret1"));
         Assert.Equal(PlayerManager.State.Guest, PlayerManager.GetCurrentState());
-        Assert.Equal("ann@example.org", Preferences.GetString(PlayerManager.PlayerEmailKey));
+        Assert.False(Preferences.HasKey(PlayerManager.PlayerEmailKey));
+        Assert.Null(SecureStore.Shared.Get(PlayerManager.PasswordHashKey));
     }
 
     /// <summary>A resources folder with the two avatar pictures.</summary>

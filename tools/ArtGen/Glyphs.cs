@@ -259,6 +259,20 @@ public static class Glyphs
         return Union(head, body);
     }
 
+    /// <summary>Two people, one a step behind the other: the friends' board.</summary>
+    public static SKPath Friends()
+    {
+        using var backHead = Circle(86, 40, 17);
+        using var backBody = new SKPath();
+        backBody.MoveTo(58, 96); backBody.CubicTo(60, 74, 72, 64, 86, 64); backBody.CubicTo(102, 64, 116, 76, 116, 96); backBody.Close();
+        using var back = Union(backHead, backBody);
+        using var frontHead = Circle(50, 50, 20);
+        using var frontBody = new SKPath();
+        frontBody.MoveTo(14, 114); frontBody.CubicTo(14, 90, 30, 78, 50, 78); frontBody.CubicTo(70, 78, 86, 90, 86, 114); frontBody.Close();
+        using var front = Union(frontHead, frontBody);
+        return Union(back, front);
+    }
+
     public static SKPath Info()
     {
         using var dot = Circle(64, 32, 10);

@@ -21,7 +21,7 @@ public static class IconArt
             ("stats", Glyphs.Stats), ("rules", Glyphs.Rules), ("theme", Glyphs.Paints), ("contact", Glyphs.Envelope),
             ("exit", Glyphs.Exit), ("home", Glyphs.Home), ("forfeit", Glyphs.Flag), ("share", Glyphs.Share),
             ("video", Glyphs.Video), ("online", Glyphs.Globe), ("lock", Glyphs.Lock), ("star", Glyphs.StarGlyph),
-            ("settings", Glyphs.Gear), ("trophy", Glyphs.Trophy), ("profile", Glyphs.Person), ("info", Glyphs.Info),
+            ("settings", Glyphs.Gear), ("trophy", Glyphs.Trophy), ("profile", Glyphs.Person), ("friends", Glyphs.Friends), ("info", Glyphs.Info),
             ("power", Glyphs.Bolt), ("train", Glyphs.Train), ("cross", Glyphs.Cross),
         ];
         foreach (var (name, glyph) in glyphs) w.Image(Dir + name, Size, Size, c => WhiteGlyph(c, glyph()));

@@ -20,6 +20,9 @@ public static class FacebookManager
 
     public static Sprite? ProfileSprite => Social.ProfileSprite;
 
+    /// <summary>The signed-in user's access token; none when signed out.</summary>
+    public static string? AccessToken => Social.AccessToken;
+
     /// <summary>Starts a sign-in; the handler receives the outcome text: empty on success, "Cancelled", or an error.</summary>
     public static void Signin(Action<string?> handler) => Social.Signin(handler);
 

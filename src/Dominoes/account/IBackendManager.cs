@@ -1,12 +1,20 @@
 namespace Dominoes;
 
-/// <summary>What the menus ask of the backend manager: the session, sign-in and sign-out, and the sync requests.</summary>
+/// <summary>What the game asks of the backend manager: sign-in and accounts, the sync queue, and the weekly tournament.</summary>
 public interface IBackendManager
 {
+    PlayFabManager.State CurrentState { get; }
+
+    PlayFabManager.AccountType Type { get; }
+
+    /// <summary>The backend's id of the signed-in player; "None" before any sign-in.</summary>
+    string PlayFabIdentifier { get; }
+
+    IReadOnlyList<PlayFabManager.Action> ActionQueue { get; }
+
     bool IsLoggedIn();
 
-    /// <summary>The backend's id of the signed-in player.</summary>
-    string PlayFabIdentifier { get; }
+    // ----- sign-in and accounts -----
 
     void LoginWithFacebook();
 
@@ -16,11 +24,61 @@ public interface IBackendManager
 
     void LoginWithApple(string token);
 
+    /// <summary>Signs the stored e-mail account in again with the ticket kept from its last sign-in.</summary>
+    void ResumeSession(string ticket);
+
+    void SendEmailRecovery(string email);
+
+    /// <summary>Starts the routine that gives the backend the player's display name.</summary>
+    void UpdatePlayerName();
+
+    void DeletePlayerAccount();
+
     void Logout();
 
-    /// <summary>Asks the backend for changes made on other devices.</summary>
+    // ----- sync -----
+
+    void PublishStatisticsUpdate(string name, int value, bool publishNow);
+
+    void PublishCurrencyUpdate(string code, int value, bool publishNow);
+
+    void PublishItemUnlock(UnlockType type, bool publishNow);
+
+    void PublishThemeUnlock(ThemeConfiguration theme, bool publishNow);
+
+    void PublishPendingEvents();
+
+    /// <summary>Asks the backend for changes made on other devices, at most once every five minutes.</summary>
     void CheckForUpdates();
 
-    /// <summary>Sends the pending statistics, currencies and unlocks.</summary>
-    void PublishPendingEvents();
+    // ----- weekly tournament -----
+
+    TournamentDefinition? WeeklyTournament { get; }
+
+    /// <summary>Whether the last leaderboard fetch failed, so that a view shows an error instead of waiting.</summary>
+    bool WeeklyTournamentFailed { get; }
+
+    TournamentResult? WeeklyResult { get; }
+
+    IReadOnlyList<TournamentPrizeRow> WeeklyTournamentPrizes { get; }
+
+    void RetrieveWeeklyLeaderboard();
+
+    void ToggleWeeklyLeaderboard();
+
+    void ClearWeeklyPrizes();
+
+    void ResetWeeklyStatistics();
+
+    // ----- events -----
+
+    event Action? Synchronized;
+
+    event Action? TournamentResultReceived;
+
+    event Action? TournamentDefinitionReceived;
+
+    event Action<string>? LoginError;
+
+    event Action? RecoverySent;
 }

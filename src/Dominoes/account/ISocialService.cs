@@ -12,6 +12,9 @@ public interface ISocialService
 
     Sprite? ProfileSprite { get; }
 
+    /// <summary>The social network's access token of the signed-in user, which the backend's social sign-in sends; none when signed out.</summary>
+    string? AccessToken { get; }
+
     /// <summary>Starts a sign-in; the handler receives the outcome text: empty on success, "Cancelled", or an error.</summary>
     void Signin(Action<string?> handler);
 

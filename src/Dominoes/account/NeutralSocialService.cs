@@ -11,6 +11,8 @@ public sealed class NeutralSocialService : ISocialService
 
     public Sprite? ProfileSprite => null;
 
+    public string? AccessToken => null;
+
     public void Signin(Action<string?> handler) => handler(FacebookManager.UnavailableError);
 
     public void Signout() { }

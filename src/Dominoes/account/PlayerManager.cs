@@ -17,6 +17,12 @@ public class PlayerManager : Component
     public const string PlayerEmailKey = "Player.PlayerEmail";
     public const string PlayerPasswordKey = "Player.PlayerPassword";
     public const string PlayerTokenKey = "Player.PlayerToken";
+
+    /// <summary>The backend's refresh ticket of the last e-mail sign-in, in the secure store; the password is never kept.</summary>
+    public const string RefreshTicketKey = "Player.RefreshTicket";
+
+    /// <summary>The salted hash of the e-mail password in the secure store, which account deletion checks against.</summary>
+    public const string PasswordHashKey = "Player.PasswordHash";
     public const string AutoLoginKey = "AutoLoginToFacebook";
     public const string DefaultCameo = "Player/DefaultCameo";
     public const string LoadingCameo = "Player/LoadingCameo";
@@ -83,6 +89,7 @@ public class PlayerManager : Component
         SceneObject.DontDestroyOnLoad(gameObject);
         NotificationManager.AddObserver(FacebookManager.USER_STATE_UPDATED, OnFacebookUserStateUpdated);
         StatisticsAccessLayer.PlayerExperienceUpdated += OnPlayerExperienceUpdated;
+        PlayFabManager.PlayFabManagerLoginError += OnBackendLoginError;
         GameServices.Player = Profile;
     }
 
@@ -91,6 +98,7 @@ public class PlayerManager : Component
         if (!registered) return;
         registered = false;
         StatisticsAccessLayer.PlayerExperienceUpdated -= OnPlayerExperienceUpdated;
+        PlayFabManager.PlayFabManagerLoginError -= OnBackendLoginError;
         NotificationManager.RemoveObserver(this);
         if (GameServices.Player == Profile) GameServices.Player = null!;
         if (shared == this) sharedSlot.Set(null);
@@ -144,23 +152,32 @@ public class PlayerManager : Component
         Preferences.Save();
     }
 
-    /// <summary>Records a signed-in e-mail account; the backend manager calls it after a sign-in or registration succeeded.</summary>
-    public static void UpdateEmailAccount(string email, string password)
+    /// <summary>
+    /// Records a signed-in e-mail account; the backend manager calls it after a sign-in or registration succeeded. The
+    /// account type is stored, so the next launch signs in again; of the password only a salted hash is kept.
+    /// </summary>
+    public static void UpdateEmailAccount(string email, string? password)
     {
         if (shared is not { } manager) return;
         manager.currentState = State.SignedIn;
-        manager.type = AccountType.Email;
-        Preferences.SetString(PlayerEmailKey, email);
+        UpdateAccountType(AccountType.Email);
+        if (!string.IsNullOrEmpty(email)) Preferences.SetString(PlayerEmailKey, email);
         Preferences.Save();
-        SecureStore.Shared.Set(PlayerPasswordKey, password);
+        if (!string.IsNullOrEmpty(password)) SecureStore.Shared.Set(PasswordHashKey, PasswordHash.Make(password));
         RaisePlayerInfoUpdated();
     }
 
-    /// <summary>Signs in by e-mail unless already signed in; the handler is never called.</summary>
+    /// <summary>The e-mail address of the stored account, or none.</summary>
+    public static string? GetStoredEmail() => Preferences.HasKey(PlayerEmailKey) ? Preferences.GetString(PlayerEmailKey) : null;
+
+    /// <summary>
+    /// Signs in by e-mail unless already signed in. The profile stays Loading until the backend answers: SignedIn on
+    /// success (through <see cref="UpdateEmailAccount"/>), Offline on failure. The handler is never called.
+    /// </summary>
     public static void LoginWithEmail(string? email, string? password, Action<string?>? handler)
     {
         if (shared is not { } manager || manager.currentState == State.SignedIn) return;
-        manager.currentState = State.SignedIn;
+        manager.currentState = State.Loading;
         manager.type = AccountType.Email;
         PlayFabManager.LoginEmailAccount(email, password, false);
     }
@@ -188,16 +205,21 @@ public class PlayerManager : Component
     public static bool CheckEmailPassword(string password)
     {
         if (shared is not { } manager || manager.currentState != State.SignedIn || manager.type != AccountType.Email) return false;
-        return SecureStore.Shared.Get(PlayerPasswordKey) is { } stored && string.Equals(stored, password, StringComparison.Ordinal);
+        return PasswordHash.Verify(SecureStore.Shared.Get(PasswordHashKey), password);
     }
 
-    /// <summary>Signs out of everything; name, e-mail, experience and level stay.</summary>
+    /// <summary>Signs out of everything and forgets the account's credentials; the name, experience and level stay.</summary>
     public static void Logout()
     {
         if (shared is not { } manager) return;
         if (manager.type == AccountType.Facebook) LogoutOfFacebook();
         PlayFabManager.Logout();
-        SecureStore.Shared.Delete(PlayerTokenKey);
+        var secure = SecureStore.Shared;
+        secure.Delete(PlayerTokenKey);
+        secure.Delete(RefreshTicketKey);
+        secure.Delete(PasswordHashKey);
+        secure.Delete(PlayerPasswordKey);
+        Preferences.DeleteKey(PlayerEmailKey);
         Preferences.Save();
         manager.currentState = State.Guest;
         UpdateAccountType(AccountType.Guest);
@@ -327,10 +349,17 @@ public class PlayerManager : Component
                 currentState = State.SignedIn;
                 break;
             case AccountType.Email:
-                string? email = Preferences.HasKey(PlayerEmailKey) ? Preferences.GetString(PlayerEmailKey) : null;
-                string? password = SecureStore.Shared.Get(PlayerPasswordKey);
-                currentState = State.Loading;
-                LoginWithEmail(email, password, null);
+                // The account signs in again with the ticket its last sign-in left, never with a kept password.
+                if (SecureStore.Shared.Get(RefreshTicketKey) is { Length: > 0 } ticket)
+                {
+                    currentState = State.Loading;
+                    PlayFabManager.ResumeSession(ticket);
+                }
+                else
+                {
+                    Log.Warning("PlayerManager: the e-mail account has no stored session; it signs in again from the profile");
+                    currentState = State.Offline;
+                }
                 break;
             default:
                 currentState = State.SignedIn;
@@ -371,6 +400,14 @@ public class PlayerManager : Component
         PlayFabManager.LoginWithFacebook();
         if (FacebookManager.CurrentUser is { } user && user.TryGetValue("first_name", out var firstName)) UpdatePlayerName(firstName);
         UpdateAccountType(AccountType.Facebook);
+        RaisePlayerInfoUpdated();
+    }
+
+    /// <summary>An e-mail sign-in that was waiting for the backend failed: the profile shows it is not connected.</summary>
+    private void OnBackendLoginError(string message)
+    {
+        if (shared != this || type != AccountType.Email || currentState != State.Loading) return;
+        currentState = State.Offline;
         RaisePlayerInfoUpdated();
     }
 

@@ -41,12 +41,12 @@ public static class CurrencyManager
     private static readonly long[] ChipBets = [200, 500, 1000, 2500, 5000];
     private static readonly long[] ChipWinnings = [350, 900, 1800, 4750, 9500];
 
-    // Unlocks that the backend can give back; the power-domino packs and Expert never come back from it.
+    // Unlocks that the backend gives back: everything bought for good; the power-domino packs are spent, not owned.
     private static readonly UnlockType[] RestorableUnlocks =
     [
         UnlockType.AllThrees, UnlockType.AllFives, UnlockType.Cross, UnlockType.MexicanTrain,
         UnlockType.ThirtyOneTheme, UnlockType.FallTheme, UnlockType.HalloweenTheme, UnlockType.ChristmasTheme,
-        UnlockType.WinterTheme,
+        UnlockType.WinterTheme, UnlockType.Expert,
     ];
 
     /// <summary>The packaged price list, read once per world.</summary>
@@ -301,7 +301,8 @@ public static class CurrencyManager
         if (currencies.TryGetValue(PowerDominoesCode, out int dominoes))
         {
             SetPowerDominoesBalance(dominoes);
-            StorageManager.SetLocalValue(kDominoUnlocked, true);
+            // A balance of none says nothing of whether the player ever had power dominoes.
+            if (dominoes > 0) StorageManager.SetLocalValue(kDominoUnlocked, true);
         }
     }
 
@@ -327,6 +328,16 @@ public static class CurrencyManager
             if (onlineItems is null || !onlineItems.Contains(name) || unlocks.ContainsKey(name)) continue;
             unlocks[name] = true;
             added = true;
+        }
+        // A theme bought with coins or chips comes back under its catalogue id, by its backend item id.
+        if (GameComposition.Current.GetService(typeof(IThemeCatalog)) is ResourceThemeCatalog catalogue && onlineItems is not null)
+        {
+            foreach (var theme in catalogue.Themes)
+            {
+                if (string.IsNullOrEmpty(theme.PlayFabId) || !onlineItems.Contains(theme.PlayFabId) || IsThemeUnlocked(theme.Id)) continue;
+                unlocks[theme.Id] = true;
+                added = true;
+            }
         }
         if (!added) return;
         StorageManager.AppStateUpdated();

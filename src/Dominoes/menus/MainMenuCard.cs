@@ -15,6 +15,9 @@ public class MainMenuCard : Component
     public virtual void CardTapped()
     {
         SoundManager.PlaySound(Sounds.ButtonTap);
-        EventHandler?.Invoke(this);
+        RaiseTapped();
     }
+
+    /// <summary>Tells the page that placed the card of a tap.</summary>
+    protected void RaiseTapped() => EventHandler?.Invoke(this);
 }

@@ -28,6 +28,7 @@ public partial class MainMenuScript : Component
     public Template? newFeaturesPrefab;
     public Template? tournamentResultPrefab;
     public Template? tournamentPrizesPrefab;
+    public Template? leaderboardPrefab;
     public Template? sideMenuPrefab;
     public Template? gameInProgressPrefab;
     public Template? challengePrefab;
@@ -168,7 +169,31 @@ public partial class MainMenuScript : Component
         online.DisplayTournamentResult += DisplayTournamentResult;
         online.DisplayLeaderboardPrizes += DisplayTournamentPrizes;
         online.ConnectWithFacebook += ConnectWithFacebook;
+        PlaceLeaderboardCard(online.gameObject);
     }
+
+    /// <summary>
+    /// The weekly tournament card on the online side: in the page's slot for it, or beside the page's panel. A tap on
+    /// the card or its prizes button shows the prize table; a guest's tap opens the profile to connect.
+    /// </summary>
+    private void PlaceLeaderboardCard(SceneObject page)
+    {
+        if (leaderboardPrefab is null) return;
+        var slot = page.Find("LeaderboardSlot");
+        var card = leaderboardPrefab.Instantiate(slot ?? page);
+        if (slot is null)
+        {
+            if (page.Find("Panel") is { } panel) panel.transform.anchoredPosition += new System.Numerics.Vector2(-LeaderboardShift, 0);
+            card.transform.anchoredPosition = new System.Numerics.Vector2(LeaderboardOffset, -40);
+        }
+        if (card.GetComponent<LeaderboardMenuCard>() is not { } leaderboard) return;
+        leaderboard.DisplayTournamentResult += DisplayTournamentResult;
+        leaderboard.DisplayTournamentPrizes += DisplayTournamentPrizes;
+        leaderboard.ConnectWithFacebook += ConnectWithFacebook;
+        leaderboard.EventHandler += _ => DisplayTournamentPrizes();
+    }
+
+    private const float LeaderboardShift = 230f, LeaderboardOffset = 560f;
 
     public void GameModeSelected(GameMode mode)
     {

@@ -52,8 +52,9 @@ public static class MainMenuTemplate
         menu.updatePromptPrefab = NeutralMenuTemplates.UpdatePrompt;
         menu.invalidVersionPrefab = NeutralMenuTemplates.UpdatePrompt;
         menu.newFeaturesPrefab = NeutralMenuTemplates.NewFeatures;
-        menu.tournamentResultPrefab = NeutralMenuTemplates.TournamentResult;
-        menu.tournamentPrizesPrefab = NeutralMenuTemplates.TournamentPrizes;
+        menu.tournamentResultPrefab = TournamentTemplates.PrizeAlert;
+        menu.tournamentPrizesPrefab = TournamentTemplates.PrizeTableAlert;
+        menu.leaderboardPrefab = LeaderboardCardTemplate.Template;
         menu.challengePrefab = ChallengeTemplates.Alert;
         menu.profilePrefab = NeutralMenuTemplates.Profile;
         menu.storePrefab = StoreTemplate.Template;

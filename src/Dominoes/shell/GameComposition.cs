@@ -25,7 +25,8 @@ public static class GameComposition
     public static IServiceCollection AddGameServices(IServiceCollection services)
     {
         services.AddSingleton<IPlayerService>(NeutralPlayerService.Instance);
-        services.AddSingleton<IBackendService>(NeutralBackendService.Instance);
+        services.AddSingleton<BackendManager>();
+        services.AddSingleton<IBackendService>(sp => sp.GetRequiredService<BackendManager>());
         services.AddSingleton<ICurrencyService>(NeutralCurrencyService.Instance);
         services.AddSingleton<IThemeCatalog, ResourceThemeCatalog>();
         services.AddSingleton<GameAnalytics>();
@@ -33,13 +34,13 @@ public static class GameComposition
         services.AddSingleton<ISoundSettings>(NeutralSoundSettings.Instance);
         services.AddSingleton<INetworkSession>(NeutralNetworkSession.Instance);
         services.AddSingleton<ITableNeighbours>(GameTableNeighbours.Instance);
-        services.AddSingleton<IWalletServices>(LocalWalletServices.Instance);
+        services.AddSingleton<IWalletServices>(BackendWalletServices.Instance);
         services.AddSingleton<IChallengeService, ChallengeService>();
         services.AddSingleton<IAdvertisingService, AdvertisingService>();
         services.AddSingleton<IAdProviderSource, ResourceAdProviders>();
         services.AddSingleton<IRemoteValues, VendorRemoteValues>();
         services.AddSingleton<ISocialService, NeutralSocialService>();
-        services.AddSingleton<IBackendManager, NeutralBackendManager>();
+        services.AddSingleton<IBackendManager>(sp => sp.GetRequiredService<BackendManager>());
         services.AddSingleton<IMenuAnalytics>(static s => s.GetRequiredService<GameAnalytics>());
         services.AddSingleton<GameServiceRegistry>();
         services.AddSingleton(typeof(PerWorld<>));

@@ -10,8 +10,6 @@ public static class NeutralMenuTemplates
 {
     public static readonly Template UpdatePrompt = PromptTemplates.UpdatePrompt;
     public static readonly Template NewFeatures = PromptTemplates.NewFeatures;
-    public static readonly Template TournamentResult = new("TournamentPrizeAlert", root => root.AddComponent<TournamentPrizeAlert>());
-    public static readonly Template TournamentPrizes = new("TournamentPrizeTableAlert", root => root.AddComponent<TournamentPrizeTableAlert>());
     public static readonly Template Profile = new("PlayerProfileAlert", root => root.AddComponent<PlayerProfileAlert>());
     public static readonly Template NoVideos = PromptTemplates.NoVideos;
 }
