@@ -8,6 +8,8 @@ public class MenuFirstRunTests
     private static (MenuTestHost host, GameIntroFtue intro) FirstLaunch()
     {
         var t = new MenuTestHost();
+        // The menu's random choices (the slot machine's spin among them) follow a seed, so a run that fails fails again.
+        GameRandom.Seed(3);
         t.Launch();
         return (t, t.Page<GameIntroFtue>());
     }
