@@ -13,6 +13,10 @@ public static class LaunchScene
         {
             managers.AddComponent<StorageManager>();
             managers.AddComponent<PlayerManager>();
+            managers.AddComponent<FacebookManager>();
+            // The cached configuration applies at once; the vendor services start with the next frame.
+            managers.AddComponent<OnlineServicesManager>();
+            managers.AddComponent<ConfigurationManager>();
         }).Instantiate();
         SceneKit.Build(GameScenes.Launch, root => root.AddComponent<LaunchLoading>());
     }

@@ -36,9 +36,11 @@ public static class GameComposition
         services.AddSingleton<IChallengeService, NeutralChallengeService>();
         services.AddSingleton<IPromptService, NeutralPromptService>();
         services.AddSingleton<IAdvertisingService, NeutralAdvertisingService>();
-        services.AddSingleton<ISocialService, NeutralSocialService>();
+        services.AddSingleton<ISocialService, FacebookSocialService>();
         services.AddSingleton<IBackendManager, NeutralBackendManager>();
         services.AddSingleton<IMenuAnalytics, NeutralMenuAnalytics>();
+        services.AddSingleton<IRemoteConfig, RemoteConfig>();
+        OnlineClients.AddOffline(services);
         services.AddSingleton<GameServiceRegistry>();
         services.AddSingleton(typeof(PerWorld<>));
         return services;
