@@ -17,6 +17,20 @@ public sealed class NeutralBackendManager : IBackendManager
 
     public void Logout() { }
 
+    public const string UnavailableError = "The account service is not available.";
+
+    public void SendEmailRecovery(string email) => LoginError?.Invoke(UnavailableError);
+
+    public void UpdatePlayerName() { }
+
+    public void DeletePlayerAccount(Action<string?> done) => done(UnavailableError);
+
+    public event Action? Synchronized { add { } remove { } }
+
+    public event Action<string>? LoginError;
+
+    public event Action? RecoverySent { add { } remove { } }
+
     public void CheckForUpdates() { }
 
     public void PublishPendingEvents() { }

@@ -22,6 +22,19 @@ public static class PlayFabManager
 
     public static void Logout() => Backend.Logout();
 
+    public static void SendEmailRecovery(string email) => Backend.SendEmailRecovery(email);
+
+    public static void UpdatePlayerName() => Backend.UpdatePlayerName();
+
+    /// <summary>Deletes the signed-in account; the handler receives none once it is gone, else the error text.</summary>
+    public static void DeletePlayerAccount(Action<string?> done) => Backend.DeletePlayerAccount(done);
+
+    public static event Action? PlayFabManagerSynchronized { add => Backend.Synchronized += value; remove => Backend.Synchronized -= value; }
+
+    public static event Action<string>? PlayFabManagerLoginError { add => Backend.LoginError += value; remove => Backend.LoginError -= value; }
+
+    public static event Action? PlayFabManagerRecoverySent { add => Backend.RecoverySent += value; remove => Backend.RecoverySent -= value; }
+
     /// <summary>Asks the backend for changes made on other devices.</summary>
     public static void CheckForUpdates() => Backend.CheckForUpdates();
 
