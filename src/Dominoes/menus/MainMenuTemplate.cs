@@ -55,7 +55,7 @@ public static class MainMenuTemplate
         menu.tournamentResultPrefab = NeutralMenuTemplates.TournamentResult;
         menu.tournamentPrizesPrefab = NeutralMenuTemplates.TournamentPrizes;
         menu.challengePrefab = NeutralMenuTemplates.Challenge;
-        menu.profilePrefab = NeutralMenuTemplates.Profile;
+        menu.profilePrefab = ProfileDialogTemplate.Template;
         menu.storePrefab = NeutralMenuTemplates.Store;
     }
 

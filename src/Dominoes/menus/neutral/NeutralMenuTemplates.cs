@@ -13,7 +13,6 @@ public static class NeutralMenuTemplates
     public static readonly Template TournamentResult = new("TournamentPrizeAlert", root => root.AddComponent<TournamentPrizeAlert>());
     public static readonly Template TournamentPrizes = new("TournamentPrizeTableAlert", root => root.AddComponent<TournamentPrizeTableAlert>());
     public static readonly Template Challenge = new("ChallengeAlert", root => root.AddComponent<ChallengeAlert>());
-    public static readonly Template Profile = new("PlayerProfileAlert", root => root.AddComponent<PlayerProfileAlert>());
     public static readonly Template Store = new("StoreManager", root => root.AddComponent<StoreManager>());
     public static readonly Template NoVideos = new("NoVideosAlert", root => root.AddComponent<NoVideosAlert>());
 }

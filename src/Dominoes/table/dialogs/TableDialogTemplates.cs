@@ -87,7 +87,7 @@ public static class TableDialogTemplates
         screen.facebookButton = connect.gameObject;
 
         screen.levelUpTemplate = LevelUp;
-        screen.profileTemplate = NeutralMenuTemplates.Profile;
+        screen.profileTemplate = ProfileDialogTemplate.Template;
         screen.celebration = KitEffects.Confetti(root, "Celebration");
     }
 
