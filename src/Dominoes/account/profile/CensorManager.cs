@@ -60,14 +60,20 @@ public class CensorManager : Component
                 text = Mask(text, word);
                 continue;
             }
-            string remainder = text, running = text;
-            foreach (string ok in spared)
+            // A whitelisted word inside a longer one found too is that one's part, and comes back with it.
+            var outer = spared.Where(ok => !spared.Any(other => other.Length > ok.Length && other.Contains(ok, StringComparison.Ordinal)))
+                .OrderByDescending(ok => ok.Length).ToList();
+            string remainder = text;
+            foreach (string ok in outer) remainder = remainder.Replace(ok, "", StringComparison.Ordinal);
+            string filtered = CensorText(remainder);
+            // The listed word was only ever part of whitelisted words: the text stays as it is.
+            if (string.Equals(filtered, remainder, StringComparison.Ordinal)) continue;
+            string running = filtered;
+            foreach (string ok in outer.OrderBy(ok => text.IndexOf(ok, StringComparison.Ordinal)))
             {
-                int at = running.IndexOf(ok, StringComparison.Ordinal);
-                remainder = remainder.Replace(ok, "", StringComparison.Ordinal);
-                string filtered = CensorText(remainder);
-                // A remainder the filter shortened, or a word no longer in the running text, has no place for it: it goes last.
-                running = at < 0 || at > filtered.Length ? filtered + ok : filtered.Insert(at, ok);
+                int at = text.IndexOf(ok, StringComparison.Ordinal);
+                // A remainder the filter shortened has no place for it past its end: it goes last.
+                running = at < 0 || at > running.Length ? running + ok : running.Insert(at, ok);
             }
             text = running;
         }
