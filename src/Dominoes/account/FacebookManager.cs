@@ -108,8 +108,8 @@ public class FacebookManager : Component
             return;
         }
         if (sharedManager is not { } manager || manager.pendingLogin is null) return;
-        Platform.OpenURL(page.AbsoluteUri);
         manager.ShowDialog(page);
+        Platform.OpenURL(page.AbsoluteUri);
     }
 
     // ----- creation and initialisation -----
