@@ -17,6 +17,9 @@ public static class EmbeddedServer
 
     public static Task Ready { get; private set; } = Task.CompletedTask;
 
+    /// <summary>Where the server will answer once it is up: known at start, unless the game plays offline.</summary>
+    public static Uri? Expected { get; private set; }
+
     /// <summary>The address flag, then the environment, then a server already answering on the loopback default port,
     /// then one started here with SQLite in the user's data folder.</summary>
     public static void Start(string? flag, bool offline, string dataFolder, int port = ServerOptions.DefaultPort)
@@ -29,10 +32,11 @@ public static class EmbeddedServer
         string? given = flag ?? Environment.GetEnvironmentVariable(Variable);
         if (!string.IsNullOrWhiteSpace(given))
         {
-            if (Uri.TryCreate(given, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https") _address = uri;
+            if (Uri.TryCreate(given, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https") _address = Expected = uri;
             else Log.Warning($"Server: {Variable} is not an http or https address; playing offline");
             return;
         }
+        Expected = new Uri($"http://127.0.0.1:{port}");
         Ready = Task.Run(() => FindOrStart(dataFolder, port));
     }
 

@@ -17,13 +17,13 @@ public static class Program
         }
 
         if (options.DataDir is { } dataDir) AppPaths.UseRoot(dataDir);
-        // The desktop program's one world gets its services here, before any manager asks for one.
-        GameComposition.Install(World.Current);
         Log.OpenDefaultFile();
         try
         {
             Preferences.Open();
             EmbeddedServer.Start(options.Server, options.Offline, Path.Combine(AppPaths.DataDir, "server"));
+            // The desktop program's one world gets its services here, before any manager asks for one.
+            GameComposition.Install(World.Current, InstallClients);
             Scenes.SceneLoaded += scene => Log.Info($"Scene loaded: {scene}");
             GameScenes.RegisterAll();
             if (options.Scene is { } next) MoveOnAfterStartUp(next);
@@ -46,6 +46,13 @@ public static class Program
             Log.Info("Dominoes: ended");
             Log.OpenFile(null);
         }
+    }
+
+    /// <summary>The HTTP clients of the server found or started at start, unless the game plays offline.</summary>
+    private static void InstallClients(Microsoft.Extensions.DependencyInjection.IServiceCollection services)
+    {
+        if (EmbeddedServer.Expected is not { } server) return;
+        OnlineClients.AddServer(services, server, () => new AwaitServerHandler(EmbeddedServer.Ready, () => EmbeddedServer.Address, TimeSpan.FromSeconds(20)));
     }
 
     /// <summary>The close button ends the game through its quitting scene, as the game's own exit does.</summary>

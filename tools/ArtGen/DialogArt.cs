@@ -13,6 +13,7 @@ public static class DialogArt
         w.Image(Dir + "dialog-frame", 256, 256, Frame, new SpriteBorder(80, 88, 80, 80));
         w.Image(Dir + "dialog-header", 480, 136, c => Ribbon(c, 480, 136, Palette.GoldTop, Palette.GoldBottom, Hex(0xA8700E)), new SpriteBorder(130, 48, 130, 40));
         w.Image(Dir + "dialog-inset", 128, 128, Inset, SpriteBorder.All(40));
+        w.Image(Dir + "input-field", 128, 96, InputField, SpriteBorder.All(30));
         w.Image(Dir + "row-stripe", 128, 64, c => Row(c, SKColors.White.WithAlpha(0.08f)), SpriteBorder.Sides(24, 24));
         w.Image(Dir + "row-stripe-highlight", 128, 64, c => Row(c, Palette.Gold.WithAlpha(0.28f)), SpriteBorder.Sides(24, 24));
         w.Image(Dir + "divider", 256, 16, Divider, SpriteBorder.Sides(100, 0));
@@ -50,6 +51,15 @@ public static class DialogArt
         Fill(c, body, SKColors.Black.WithAlpha(0.28f));
         InnerShadow(c, body, 4f, 3f, 0.5f);
         StrokeInside(c, body, 1.5f, SKColors.White.WithAlpha(0.12f));
+    }
+
+    /// <summary>A light, slightly sunken text field with a thin gold rim.</summary>
+    public static void InputField(SKCanvas c)
+    {
+        using var body = RoundRect(3, 3, 122, 90, 16);
+        FillVertical(c, body, Hex(0xF3EEDF), Hex(0xFFFBF1));
+        InnerShadow(c, body, 3f, 2f, 0.35f);
+        StrokeInside(c, body, 2f, Palette.Gold.WithAlpha(0.7f));
     }
 
     public static void Row(SKCanvas c, SKColor fill)

@@ -310,4 +310,64 @@ public static class Glyphs
         using var h = RoundRect(14, 50, 100, 28, 6);
         return Union(v, h);
     }
+
+    /// <summary>Two people, the nearer in front: the social account.</summary>
+    public static SKPath People()
+    {
+        using var backHead = Circle(84, 40, 17);
+        using var backBody = new SKPath();
+        backBody.MoveTo(56, 100); backBody.CubicTo(58, 76, 70, 64, 84, 64); backBody.CubicTo(100, 64, 114, 76, 116, 100); backBody.Close();
+        using var back = Union(backHead, backBody);
+        using var front = Person();
+        front.Transform(SKMatrix.CreateScale(0.8f, 0.8f, 20, 118));
+        using var halo = Stroke(front, 10);
+        using var cut = Minus(back, halo);
+        return Union(cut, front);
+    }
+
+    /// <summary>A key: an identity account signed in with a token.</summary>
+    public static SKPath Key()
+    {
+        using var ring = Circle(42, 64, 24);
+        using var hole = Circle(42, 64, 10);
+        using var bow = Minus(ring, hole);
+        using var shaft = RoundRect(60, 58, 54, 12, 3);
+        using var bit1 = RoundRect(92, 68, 10, 18, 2);
+        using var bit2 = RoundRect(76, 68, 8, 13, 2);
+        return Union(bow, shaft, bit1, bit2);
+    }
+
+    /// <summary>A game controller: the platform's game services.</summary>
+    public static SKPath Gamepad()
+    {
+        using var body = RoundRect(14, 40, 100, 52, 26);
+        using var padH = RoundRect(28, 60, 26, 8, 2);
+        using var padV = RoundRect(37, 51, 8, 26, 2);
+        using var pad = Union(padH, padV);
+        using var b1 = Circle(86, 58, 6);
+        using var b2 = Circle(98, 72, 6);
+        using var marks = Union(pad, b1, b2);
+        return Minus(body, marks);
+    }
+
+    /// <summary>A pencil: edit.</summary>
+    public static SKPath Pencil()
+    {
+        using var p = new SKPath();
+        p.MoveTo(30, 98); p.LineTo(36, 76); p.LineTo(84, 28); p.LineTo(100, 44); p.LineTo(52, 92); p.Close();
+        using var tipCut = Line(36, 78, 50, 92, 4, SKStrokeCap.Butt);
+        return Minus(p, tipCut);
+    }
+
+    /// <summary>A bin: delete.</summary>
+    public static SKPath Bin()
+    {
+        using var lid = RoundRect(28, 30, 72, 10, 4);
+        using var handle = RoundRect(52, 20, 24, 12, 4);
+        using var can = new SKPath();
+        can.MoveTo(34, 46); can.LineTo(94, 46); can.LineTo(88, 108); can.LineTo(40, 108); can.Close();
+        using var slots = Union(RoundRect(50, 56, 6, 42, 3), RoundRect(61, 56, 6, 42, 3), RoundRect(72, 56, 6, 42, 3));
+        using var body = Minus(can, slots);
+        return Union(lid, handle, body);
+    }
 }

@@ -23,6 +23,8 @@ public static class IconArt
             ("video", Glyphs.Video), ("online", Glyphs.Globe), ("lock", Glyphs.Lock), ("star", Glyphs.StarGlyph),
             ("settings", Glyphs.Gear), ("trophy", Glyphs.Trophy), ("profile", Glyphs.Person), ("friends", Glyphs.Friends), ("info", Glyphs.Info),
             ("power", Glyphs.Bolt), ("train", Glyphs.Train), ("cross", Glyphs.Cross),
+            ("social", Glyphs.People), ("email", Glyphs.Envelope), ("key", Glyphs.Key), ("gamepad", Glyphs.Gamepad),
+            ("edit", Glyphs.Pencil), ("delete", Glyphs.Bin),
         ];
         foreach (var (name, glyph) in glyphs) w.Image(Dir + name, Size, Size, c => WhiteGlyph(c, glyph()));
 

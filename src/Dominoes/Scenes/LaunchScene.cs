@@ -15,6 +15,10 @@ public static class LaunchScene
             managers.AddComponent<PlayerManager>();
             managers.AddComponent<ChallengeManager>();
             managers.AddComponent<AdvertisingManager>();
+            managers.AddComponent<FacebookManager>();
+            // The cached configuration applies at once; the vendor services start with the next frame.
+            managers.AddComponent<OnlineServicesManager>();
+            managers.AddComponent<ConfigurationManager>();
         }).Instantiate();
         SceneKit.Build(GameScenes.Launch, root => root.AddComponent<LaunchLoading>());
     }

@@ -286,12 +286,19 @@ public sealed partial class BackendManager
 
     // ----- deletion and sign-out -----
 
-    public void DeletePlayerAccount() => Client.ExecuteScript("deleteUser", null,
+    public void DeletePlayerAccount() => DeletePlayerAccount(static _ => { });
+
+    public void DeletePlayerAccount(Action<string?> done) => Client.ExecuteScript("deleteUser", null,
         result =>
         {
             if (result is not null) Log.Info("Player account deleted successfully.");
+            done(result is not null ? null : "The account could not be deleted.");
         },
-        error => LogFailure("Error deleting the player's account.", error));
+        error =>
+        {
+            LogFailure("Error deleting the player's account.", error);
+            done(error.Message);
+        });
 
     /// <summary>Signs out of the backend: no account kind, state Initial; the queue and the pending changes stay.</summary>
     public void Logout()

@@ -34,6 +34,9 @@ public interface IBackendManager
 
     void DeletePlayerAccount();
 
+    /// <summary>Deletes the signed-in account; the handler receives none once it is gone, else the error text.</summary>
+    void DeletePlayerAccount(Action<string?> done);
+
     void Logout();
 
     // ----- sync -----

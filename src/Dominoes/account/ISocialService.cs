@@ -7,6 +7,8 @@ public interface ISocialService
 {
     bool IsFacebookEnabled { get; }
 
+    FacebookManager.ManagerState State { get; }
+
     /// <summary>The signed-in user's profile ("id", "first_name", "name"); none before a profile has loaded.</summary>
     IReadOnlyDictionary<string, string>? CurrentUser { get; }
 

@@ -67,6 +67,9 @@ public static class PlayFabManager
     /// <summary>Sends the pending statistics, currencies and unlocks.</summary>
     public static void PublishPendingEvents() => Backend.PublishPendingEvents();
 
+    /// <summary>Deletes the signed-in account; the handler receives none once it is gone, else the error text.</summary>
+    public static void DeletePlayerAccount(Action<string?> done) => Backend.DeletePlayerAccount(done);
+
     /// <summary>Asks the backend for changes made on other devices.</summary>
     public static void CheckForUpdates() => Backend.CheckForUpdates();
 

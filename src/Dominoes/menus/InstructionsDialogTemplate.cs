@@ -58,7 +58,7 @@ public static class InstructionsDialogTemplate
         MenuKit.Button(panel, "Contact", "Contact Us", "green", new Vector2(240, 84), new Vector2(240, -300), dialog.ContactUsTapped, 30);
         MenuKit.Button(panel, "Privacy", "Privacy", "grey", new Vector2(220, 84), new Vector2(490, -300), dialog.PrivacyButtonTapped, 30);
         dialog.changeButton = MenuKit.Button(panel, "ChangePrivacy", "Privacy Settings", "grey", new Vector2(280, 84), new Vector2(490, -300), dialog.ChangePrivacyTapped, 26).gameObject;
-        dialog.facebookConnectPrefab = NeutralMenuTemplates.Profile;
+        dialog.facebookConnectPrefab = ProfileDialogTemplate.Template;
     }
 
     private static void BuildPage(SceneObject page, InstructionsType type)

@@ -56,7 +56,7 @@ public static class MainMenuTemplate
         menu.tournamentPrizesPrefab = TournamentTemplates.PrizeTableAlert;
         menu.leaderboardPrefab = LeaderboardCardTemplate.Template;
         menu.challengePrefab = ChallengeTemplates.Alert;
-        menu.profilePrefab = NeutralMenuTemplates.Profile;
+        menu.profilePrefab = ProfileDialogTemplate.Template;
         menu.storePrefab = StoreTemplate.Template;
     }
 

@@ -39,9 +39,11 @@ public static class GameComposition
         services.AddSingleton<IAdvertisingService, AdvertisingService>();
         services.AddSingleton<IAdProviderSource, ResourceAdProviders>();
         services.AddSingleton<IRemoteValues, VendorRemoteValues>();
-        services.AddSingleton<ISocialService, NeutralSocialService>();
+        services.AddSingleton<ISocialService, FacebookSocialService>();
         services.AddSingleton<IBackendManager>(sp => sp.GetRequiredService<BackendManager>());
         services.AddSingleton<IMenuAnalytics>(static s => s.GetRequiredService<GameAnalytics>());
+        services.AddSingleton<IRemoteConfig, RemoteConfig>();
+        OnlineClients.AddOffline(services);
         services.AddSingleton<GameServiceRegistry>();
         services.AddSingleton(typeof(PerWorld<>));
         return services;

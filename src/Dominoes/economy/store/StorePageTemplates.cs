@@ -277,7 +277,7 @@ public static class StorePageTemplates
         alert.rewardAlerts[(int)StoreRewardType.Experience] = Reward(panel, "Experience", "xp", "Experience", out alert.textXp);
         alert.continueButton = MenuKit.Button(panel, "Continue", "Continue", "green", new Vector2(320, 104), new Vector2(0, -200), alert.OkSelected, 40);
         alert.connectButton = MenuKit.Button(panel, "Connect", "Save your progress", "blue", new Vector2(380, 80), new Vector2(0, -80), alert.ProfileButtonTapped, 28);
-        alert.playerProfileAlert = NeutralMenuTemplates.Profile;
+        alert.playerProfileAlert = ProfileDialogTemplate.Template;
         KitEffects.CurrencyShower(panel, "Shower", "star").SetActive(true);
     }
 

@@ -10,6 +10,5 @@ public static class NeutralMenuTemplates
 {
     public static readonly Template UpdatePrompt = PromptTemplates.UpdatePrompt;
     public static readonly Template NewFeatures = PromptTemplates.NewFeatures;
-    public static readonly Template Profile = new("PlayerProfileAlert", root => root.AddComponent<PlayerProfileAlert>());
     public static readonly Template NoVideos = PromptTemplates.NoVideos;
 }

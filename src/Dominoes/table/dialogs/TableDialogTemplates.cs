@@ -90,7 +90,7 @@ public static class TableDialogTemplates
         screen.facebookButton = connect.gameObject;
 
         screen.levelUpTemplate = LevelUp;
-        screen.profileTemplate = NeutralMenuTemplates.Profile;
+        screen.profileTemplate = ProfileDialogTemplate.Template;
         screen.rateUsTemplate = PromptTemplates.RateUs;
         screen.followUsTemplate = PromptTemplates.InstagramFollow;
         screen.celebration = KitEffects.Confetti(root, "Celebration");

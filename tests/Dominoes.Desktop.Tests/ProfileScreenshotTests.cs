@@ -1,0 +1,111 @@
+using Dominoes.Engine;
+using Dominoes.Engine.Raylib;
+
+namespace Dominoes.Desktop.Tests;
+
+/// <summary>Each page of the profile dialog drawn over the main menu in the real window, kept under "screenshots".</summary>
+public sealed class ProfileScreenshotTests : IDisposable
+{
+    private readonly string data = Path.Combine(Path.GetTempPath(), "dominoes-profile-window-" + Guid.NewGuid().ToString("N"));
+
+    private static string Shots => Path.Combine(AppContext.BaseDirectory, "screenshots");
+
+    public void Dispose()
+    {
+        AppPaths.UseRoot(null);
+        Preferences.Store = new PreferenceStore();
+        GameServices.Reset();
+        Scenes.Clear();
+        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+    }
+
+    /// <summary>Opens the dialog once the menu is up and brings it to the page the picture needs.</summary>
+    private sealed class Director : Component
+    {
+        public Action<PlayerProfileAlert>? arrange;
+        public Action? before;
+        private int frames;
+        private PlayerProfileAlert? dialog;
+
+        protected override void Update()
+        {
+            if (dialog is null)
+            {
+                if (SceneObject.FindObjectOfType<MainMenuScript>() is not { currentMenu: not null } menu) return;
+                before?.Invoke();
+                dialog = ProfileDialogTemplate.Template.Instantiate(menu.gameObject).GetComponent<PlayerProfileAlert>();
+                dialog!.UpdateCurrency(true);
+            }
+            else if (++frames == 3) arrange?.Invoke(dialog);
+        }
+    }
+
+    private void Shoot(string name, Action<PlayerProfileAlert> arrange, Action? before = null)
+    {
+        Directory.CreateDirectory(Shots);
+        string shot = Path.Combine(Shots, name + ".png");
+        if (File.Exists(shot)) File.Delete(shot);
+        AppPaths.UseRoot(data);
+        Preferences.Open();
+        Scenes.Clear();
+        GameScenes.RegisterAll();
+        var host = new WindowHost(new WindowOptions { Width = 1280, Height = 800, ScreenshotPath = shot, Frames = 90, Audio = false });
+        int code = host.Run(() =>
+        {
+            var director = new SceneObject("Director");
+            SceneObject.DontDestroyOnLoad(director);
+            var d = director.AddComponent<Director>();
+            d.arrange = arrange;
+            d.before = before;
+            Scenes.Load(GameScenes.Launch);
+        });
+        Assert.Equal(0, code);
+        Assert.True(File.Exists(shot), $"no picture of {name}");
+        Assert.True(Screenshots.DistinctColours(shot, 60) >= 40, $"the picture of {name} is nearly blank");
+    }
+
+    [WindowFact]
+    public void EveryPageOfTheProfileDialogIsDrawn()
+    {
+        Shoot("profile-save-progress", _ => { });
+        Shoot("profile-login", d =>
+        {
+            d.DisplayLoginPage();
+            d.loginEmailField!.text = "ann@example";
+            d.loginPasswordField!.text = "secret";
+            d.LoginButtonSelected();
+        });
+        Shoot("profile-register", d =>
+        {
+            d.DisplayCreateAccountPage();
+            d.createNameField!.text = "Ann";
+            d.createEmailField!.text = "ann@example.com";
+            d.createPasswordField!.text = "secret-1";
+            d.createPasswordConfirmField!.text = "secret-2";
+            d.CreateAccountSelected();
+        });
+        Shoot("profile-processing-error", d =>
+        {
+            d.DisplayProcessingPage();
+            d.DisplayError("That e-mail address is already taken.");
+        });
+        Action emailAccount = () =>
+        {
+            PlayerManager.UpdateEmailAccount("ann@example.com", "secret-1");
+            PlayerManager.UpdatePlayerName("Ann Lee");
+        };
+        Shoot("profile-account", _ => { }, emailAccount);
+        Shoot("profile-name-editor", d =>
+        {
+            d.EditNameSelected();
+            d.accountNameField!.text = "";
+            d.ConfirmNameEditSelected();
+        }, emailAccount);
+        Shoot("profile-delete-check", d =>
+        {
+            d.DeleteAccountSelected();
+            d.checkEnterPasswordField!.text = "wrong";
+            d.DeleteAccountCheckEnterPasswordConfirmed();
+        }, emailAccount);
+    }
+}
