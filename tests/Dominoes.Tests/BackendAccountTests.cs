@@ -134,7 +134,7 @@ public class BackendAccountTests
         PlayerManager.LoginWithEmail("ann@example.org", "Secret1", null);
         shell.Step(2);
 
-        Assert.Equal(UnavailableBackendClient.Unavailable.Message, error);
+        Assert.Equal(OfflineBackendClient.Offline.Message, error);
         Assert.Equal(PlayerManager.State.Offline, PlayerManager.GetCurrentState());
     }
 }

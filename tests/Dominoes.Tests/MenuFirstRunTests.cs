@@ -201,6 +201,9 @@ public class MenuFirstRunTests
             var page = t.Page<GameTypeOptions>();
             page.FacebookButtonTapped();
             Assert.False(page.facebookButton!.interactable);
+            // The player closes the profile dialog on the guest account.
+            t.Host.Step(2);
+            t.Host.Find<PlayerProfileAlert>()!.DismissAnimationDone();
             t.Host.Step(2);
             Assert.True(page.facebookButton.interactable);
         }

@@ -215,10 +215,14 @@ public class MenuMainMenuTests
 
         header.PlayerInfoTapped();
         Watch();
+        // The player closes the profile dialog before opening the store.
+        t.Host.Step(2);
+        t.Host.Find<PlayerProfileAlert>()!.DismissAnimationDone();
+        t.Host.Step(2);
         header.CurrencyButtonTapped();
         Watch();
         t.Host.Step(2);
-        Assert.Equal(["PlayerProfileAlert", "PlayerProfileAlert", "StoreManager"], opened);
+        Assert.Equal(["PlayerProfileAlert", "StoreManager"], opened);
         // Closed, the store is removed by the menu.
         Assert.Single(t.Host.FindAll<StoreManager>()).AlertDoneTapped();
         t.Host.Step(20);

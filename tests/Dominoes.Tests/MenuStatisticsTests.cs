@@ -164,6 +164,8 @@ public class MenuStatisticsTests
 
         rules.FacebookConnectTapped();
         Assert.NotNull(rules.GetComponentInChildren<PlayerProfileAlert>());
+        // The player closes the dialog without signing in.
+        rules.GetComponentInChildren<PlayerProfileAlert>()!.DismissAnimationDone();
         t.Host.Step(2);
         // The profile dialog ended on a guest account: the label stays.
         Assert.Null(rules.GetComponentInChildren<PlayerProfileAlert>());

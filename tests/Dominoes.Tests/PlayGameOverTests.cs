@@ -49,6 +49,12 @@ public class PlayGameOverTests
         table.Host.Tap(screen.continueButton);
         table.Host.Tap(screen.continueButton);
         screen.ContinueTapped();
+        // After the tutorial the profile dialog asks to save the progress; the player closes it.
+        if (table.Host.Find<PlayerProfileAlert>() is { } profile)
+        {
+            profile.DismissAnimationDone();
+            table.Host.Step(2);
+        }
 
         Assert.Single(done);
         Assert.Equal(clears, GameAccessLayer.SavedGame(GameType.Single) is null);
@@ -209,6 +215,9 @@ public class PlayGameOverTests
         Assert.Equal("GameOver", profile.registrationSource);
         Assert.Empty(done);
         // The screen finishes only once the profile dialog has closed.
+        table.Host.Step(2);
+        Assert.Empty(done);
+        profile.DismissAnimationDone();
         Assert.True(table.Host.RunUntil(() => done.Count == 1, 2f));
         Assert.True(profile.gameObject.IsDestroyed);
     }

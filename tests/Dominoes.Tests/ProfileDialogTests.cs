@@ -319,7 +319,7 @@ public class ProfileDialogTests
             Assert.True(Shown(p.Dialog.errorMessage));
             Assert.StartsWith("Error: ", p.Dialog.errorDescription!.text, StringComparison.Ordinal);
             Assert.Equal(PlayerManager.AccountType.Email, PlayerManager.GetAccountType());
-            Assert.Equal("secret-1", SecureStore.Shared.Get(PlayerManager.PlayerPasswordKey));
+            Assert.True(PlayerManager.CheckEmailPassword("secret-1"));
         }
     }
 

@@ -44,7 +44,7 @@ public sealed partial class BackendManager : IBackendManager, IBackendService
         get
         {
             if (client is not null) return client;
-            client = services.GetService<IBackendClient>() ?? new UnavailableBackendClient();
+            client = services.GetService<IBackendClient>() ?? new OfflineBackendClient();
             if (string.IsNullOrEmpty(client.TitleId)) client.TitleId = PlayFabSettings.TitleId;
             return client;
         }

@@ -35,7 +35,9 @@ public static class OnlineClients
         services.AddSingleton<IBackendClient>(sp =>
             HttpBackendClient.Create(server, TitleId, World.Current.SyncContext, new GameLogger(World.Current), handler?.Invoke()));
         services.AddSingleton<IVendorServices>(sp =>
-            HttpVendorServices.Create(server, sp.GetRequiredService<IClientStore>(), World.Current.SyncContext, new GameLogger(World.Current), handler?.Invoke()));
+            // Events that cannot be sent yet wait in the data folder, so a closed game or a down server loses none.
+            HttpVendorServices.Create(server, sp.GetRequiredService<IClientStore>(), World.Current.SyncContext, new GameLogger(World.Current), handler?.Invoke(),
+                AnalyticsSpool.Create()));
         services.AddSingleton<ISocialClient>(sp =>
         {
             var world = World.Current;
