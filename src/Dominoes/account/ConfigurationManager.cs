@@ -119,6 +119,14 @@ public class ConfigurationManager : Component
         config.AdvertisingWeights = ParseWeights(GetConfigString(AdvertisingConfigKey), AdvertisingConfigKey);
         if (VersionCheck.IsValid(GetConfigString(OnlineInvalidVersionsKey), CurrentBundleVersion.versionCode) is { } valid)
             AnalyticsManager.InvalidVersion = !valid;
+
+        // The managers that use the values get them from here, so each value has one way in.
+        if (UpdateMinimumVersion) AnalyticsManager.MinimumVersion = config.MinimumVersion;
+        PromoManager.FeatureName = config.PromoFeature;
+        PromoManager.LaunchFeatureName = config.PromoLaunchFeature;
+        PromoManager.LaunchTitleEnabled = config.PromoLaunchEnabled;
+        PromoManager.UpdateExclusionList(config.PromoExclusionList.Count == 0 ? null : System.Text.Json.JsonSerializer.Serialize(config.PromoExclusionList));
+        if (config.AdvertisingWeights.Count > 0) AdvertisingManager.Settings = System.Text.Json.JsonSerializer.Serialize(config.AdvertisingWeights);
         config.RaiseApplied();
     }
 

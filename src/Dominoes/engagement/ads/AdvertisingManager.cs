@@ -95,9 +95,6 @@ public class AdvertisingManager : Component
             provider.Initialize(settings);
             providers.Add(provider);
         }
-        if (GameComposition.State<Pending>().settings is null
-            && GameComposition.Get<IRemoteValues>().GetString("AdvertisingConfig") is { Length: > 0 } remote)
-            GameComposition.State<Pending>().settings = remote;
         UpdateProviderSettings();
         watchdog = StallWatchdog.Create();
     }
