@@ -36,6 +36,8 @@ public sealed class PlayScreenshotTests : IDisposable
     /// <summary>The scenes and managers of a run, a guest profile, and the game the menus would hand to the table.</summary>
     private static void StartGame(GameMode variant)
     {
+        // The window's world would share the test process's services with every earlier window; each game gets its own.
+        GameComposition.Install(World.Current);
         GameServices.Reset();
         TableNeighbours.Current = null;
         GameAccessLayer.shared = null;
