@@ -71,7 +71,8 @@ public class EconomyFlowTests
         table.ContinueToMainMenu(screen);
         long coins = CurrencyManager.CurrentBalance;
         var alert = ChallengeTemplates.Alert.Instantiate(table.Canvas()).GetComponent<ChallengeAlert>()!;
-        table.Step(3);
+        // The dialog pops in; a tap lands once it stands still.
+        table.Host.RunSeconds(0.7f);
         Assert.True(alert.completedTransform!.activeInHierarchy, "the dialog does not show the completion");
         var claim = alert.completedTransform.GetComponentsInChildren<Button>().Single(b => b.name.Contains("Claim"));
         table.Host.Tap(claim.gameObject);
