@@ -153,7 +153,7 @@ public sealed class HttpVendorServices : IVendorServices, IDisposable
         Flush();
     }
 
-    /// <summary>Sends one batch when signed in and collecting; a failed batch goes back to the front of the queue.</summary>
+    /// <summary>Sends one batch when signed in and collecting; a failed batch goes back to the front of the queue, one the server refuses is dropped.</summary>
     public void Flush()
     {
         if (!_collecting || _ticket is null || Interlocked.Exchange(ref _sending, 1) == 1) return;
@@ -174,6 +174,16 @@ public sealed class HttpVendorServices : IVendorServices, IDisposable
             try
             {
                 await Post<AnalyticsBatch, AnalyticsReply>("/vendor/events", new AnalyticsBatch { SessionId = _sessionId, Events = batch });
+                lock (_events)
+                {
+                    _inFlight = [];
+                    SaveLocked();
+                }
+            }
+            catch (HttpRequestException ex) when (ex.StatusCode == System.Net.HttpStatusCode.BadRequest)
+            {
+                // The server will refuse the same batch every time; kept, it would hold back every later event.
+                _log.LogWarning("Analytics batch of {Count} events refused by the server and dropped: {Reason}", batch.Count, ex.Message);
                 lock (_events)
                 {
                     _inFlight = [];

@@ -10,66 +10,13 @@ namespace Dominoes.Server.Tests;
 /// <summary>The game's account and sync against the whole server in this process: devices are headless game worlds.</summary>
 public sealed class GameAccountTests
 {
-    /// <summary>One device: a game world on its own data folder, whose backend client talks to the test server (or to nothing).</summary>
-    private sealed class Device : IDisposable
-    {
-        public HeadlessHost Host { get; }
-        public List<string> Errors { get; } = [];
-
-        public Device(TestServerHost? server, string folder)
-        {
-            Log.ToConsole = false;
-            Host = new HeadlessHost(dataRoot: folder);
-            var client = HttpBackendClient.Create(new Uri("http://localhost"), TestServerHost.TitleId, Host.World.SyncContext,
-                inner: server?.App.GetTestServer().CreateHandler() ?? new Refusing());
-            GameComposition.Install(Host.World, s => s.AddSingleton<IBackendClient>(client));
-            SecureStore.Shared = new SecureStore(Path.Combine(folder, "credentials.json"));
-            PlayerManager.m_levels = [new(1, 0, 0)];
-            new SceneObject("Storage").AddComponent<StorageManager>();
-            new SceneObject("Player").AddComponent<PlayerManager>();
-            CurrencyManager.Register();
-            PlayFabManager.PlayFabManagerLoginError += Errors.Add;
-            PlayerManager.Initialize(null);
-        }
-
-        /// <summary>Frames until the backend is idle with nothing queued (replies arrive from the network).</summary>
-        public void Settle()
-        {
-            var end = DateTime.UtcNow.AddSeconds(20);
-            int quiet = 0;
-            while (quiet < 10)
-            {
-                Assert.True(DateTime.UtcNow < end, "the backend never settled");
-                Host.Step();
-                Thread.Sleep(5);
-                bool idle = PlayFabManager.CurrentState is not (PlayFabManager.State.Loading or PlayFabManager.State.Authenticating) && PlayFabManager.ActionQueueEmpty;
-                quiet = idle ? quiet + 1 : 0;
-            }
-        }
-
-        public void Dispose()
-        {
-            Preferences.Save();
-            Host.Dispose();
-        }
-    }
-
-    /// <summary>A server that is down.</summary>
-    private sealed class Refusing : HttpMessageHandler
-    {
-        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
-            throw new HttpRequestException("Connection refused", null, HttpStatusCode.ServiceUnavailable);
-    }
-
-    private static string Folder() => Directory.CreateTempSubdirectory("dominoes-device-").FullName;
-
     [Fact]
     public async Task AGuestsProgressGoesToItsNewAccountAndToASecondDeviceAndTheWeeklyPrizeArrivesAtTheNextStart()
     {
         await using var server = await TestServerHost.StartAsync();
-        string a = Folder(), b = Folder();
+        string a = GameDevice.Folder(), b = GameDevice.Folder();
         string playerId;
-        using (var first = new Device(server, a))
+        using (var first = new GameDevice(server, a))
         {
             PlayerManager.CreateGuestProfile();
             CurrencyManager.AddCurrency(150, false);
@@ -91,7 +38,7 @@ public sealed class GameAccountTests
         Assert.Equal(120, byName[StatisticsAccessLayer.ExperienceName]);
         Assert.Equal(300, byName[StatisticsAccessLayer.WeeklyTournamentName]);
 
-        using (var second = new Device(server, b))
+        using (var second = new GameDevice(server, b))
         {
             PlayerManager.LoginWithEmail("ann@example.org", "wrong-one", null);
             second.Settle();
@@ -109,7 +56,7 @@ public sealed class GameAccountTests
         // The week ends; the server awards its prizes. The first device starts again, signed in by its ticket.
         server.Clock.SetUtcNow(new DateTimeOffset(2026, 3, 8, 0, 0, 1, TimeSpan.Zero));
         Assert.Equal(1, await server.Service<WeeklyPrizeJob>().RunOnceAsync());
-        using (var again = new Device(server, a))
+        using (var again = new GameDevice(server, a))
         {
             again.Settle();
             Assert.Equal(PlayerManager.State.SignedIn, PlayerManager.GetCurrentState());
@@ -124,8 +71,8 @@ public sealed class GameAccountTests
     [Fact]
     public void WithTheServerDownASignInSaysSoAndThePendingProgressWaits()
     {
-        string folder = Folder();
-        using (var device = new Device(null, folder))
+        string folder = GameDevice.Folder();
+        using (var device = new GameDevice(null, folder))
         {
             PlayerManager.CreateGuestProfile();
             StatisticsAccessLayer.RecordExperience(40);

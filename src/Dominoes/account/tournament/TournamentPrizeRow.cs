@@ -22,7 +22,7 @@ public sealed class TournamentPrizeRow
         MaxDepth = 4,
     };
 
-    /// <summary>A prize table from its JSON array; false when the text is not one.</summary>
+    /// <summary>A prize table from its JSON array; false when the text is not one, is empty, or holds a row without a range of places.</summary>
     public static bool TryParseTable(string? text, out List<TournamentPrizeRow> rows)
     {
         rows = [];
@@ -30,8 +30,9 @@ public sealed class TournamentPrizeRow
         try
         {
             var read = JsonConvert.DeserializeObject<List<TournamentPrizeRow?>>(text, Reading);
-            if (read is null) return false;
-            rows = read.Where(r => r is not null).Select(r => r!).ToList();
+            // A table with a hole or a row that names no places is spoiled as a whole, not read as fewer prizes.
+            if (read is not { Count: > 0 } || read.Exists(r => r is null || r.min < 1 || r.max < r.min)) return false;
+            rows = read.Select(r => r!).ToList();
             return true;
         }
         catch (JsonException)
