@@ -30,7 +30,9 @@ public static class GameComposition
         services.AddSingleton<IThemeCatalog, ResourceThemeCatalog>();
         services.AddSingleton<IAnalyticsService>(NeutralAnalyticsService.Instance);
         services.AddSingleton<ISoundSettings>(NeutralSoundSettings.Instance);
-        services.AddSingleton<INetworkSession>(NeutralNetworkSession.Instance);
+        services.AddSingleton<INetworkSession, OnlineNetworkSession>();
+        services.AddSingleton<IOnlineIdentity, OfflineOnlineIdentity>();
+        services.AddSingleton<IRoomClientFactory, WebSocketRoomClientFactory>();
         services.AddSingleton<ITableNeighbours>(NeutralTableNeighbours.Instance);
         services.AddSingleton<IWalletServices>(LocalWalletServices.Instance);
         services.AddSingleton<IChallengeService, NeutralChallengeService>();

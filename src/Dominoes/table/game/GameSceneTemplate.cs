@@ -72,7 +72,7 @@ public static class GameSceneTemplate
         controller.powerupIntroTemplate = TableDialogTemplates.PowerupIntro;
         controller.powerDominoIntroTemplate = TableDialogTemplates.PowerDominoIntro;
         controller.storeTemplate = NeutralMenuTemplates.Store;
-        // The challenge banner and the disconnect dialog come with the subsystems that make them.
+        controller.disconnectTemplate = OnlineDialogTemplates.Disconnect;
 
         menu.onClick.AddListener(controller.MenuButtonTapped);
         pass.onClick.AddListener(controller.PassButtonTapped);
