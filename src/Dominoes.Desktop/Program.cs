@@ -1,5 +1,6 @@
 using Dominoes.Engine;
 using Dominoes.Engine.Raylib;
+using Microsoft.Extensions.DependencyInjection;
 using Raylib_cs;
 
 namespace Dominoes.Desktop;
@@ -18,7 +19,8 @@ public static class Program
 
         if (options.DataDir is { } dataDir) AppPaths.UseRoot(dataDir);
         // The desktop program's one world gets its services here, before any manager asks for one.
-        GameComposition.Install(World.Current);
+        GameComposition.Install(World.Current, services =>
+            services.AddSingleton<IOnlineIdentity>(new ServerOnlineIdentity(() => EmbeddedServer.Address)));
         Log.OpenDefaultFile();
         try
         {

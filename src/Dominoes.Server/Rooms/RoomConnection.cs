@@ -82,8 +82,10 @@ public sealed class RoomConnection
         }
         await LeaveRoomAsync();
         DropObserver();
-        stop.Cancel();
+        // What is queued (an error's reason above all) goes out before the socket closes.
         outgoing.Writer.TryComplete();
+        await Task.WhenAny(sending, Task.Delay(TimeSpan.FromSeconds(2)));
+        stop.Cancel();
         await Task.WhenAll(sending, watching).ContinueWith(_ => { }, TaskScheduler.Default);
         await CloseSocketAsync();
     }
