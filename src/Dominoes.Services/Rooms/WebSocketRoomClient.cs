@@ -22,7 +22,8 @@ public sealed class WebSocketRoomClient(MainThread mainThread) : RoomClientBase
         if (!address.IsAbsoluteUri || address.Scheme is not ("ws" or "wss")) return false;
         var connection = new Connection(this);
         current = connection;
-        _ = connection.RunAsync(address);
+        // Off the game's main thread: the socket's own work never waits for a frame.
+        _ = Task.Run(() => connection.RunAsync(address));
         return true;
     }
 
