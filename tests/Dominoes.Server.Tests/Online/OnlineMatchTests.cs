@@ -1,3 +1,4 @@
+using Dominoes.Engine;
 using Dominoes.Server.Rooms;
 using Dominoes.Server.Tests.Rooms;
 using Veltrano.Networking;
@@ -78,6 +79,55 @@ public sealed class OnlineMatchTests(Xunit.Abstractions.ITestOutputHelper output
         Pair.RunUntil(ana, ben, () => false, 1f);
         var (won, lost) = winner == PlayerId.One ? (ana, ben) : (ben, ana);
         return (winner, won.Chips, lost.Chips);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_lost_opponent_brings_the_disconnect_dialog_and_the_next_match_starts_clean(bool stopServer)
+    {
+        await using var server = await RoomServerHost.StartAsync();
+        PlayUntilLost(server, stopServer);
+        if (stopServer) return;
+        var stored = await LatestResult(server);
+        Assert.NotNull(stored);
+        Assert.StartsWith("left:", stored.Ending);
+    }
+
+    private void PlayUntilLost(RoomServerHost server, bool stopServer)
+    {
+        using var ana = new OnlinePlayer(server.Address, seed: 21);
+        using var ben = new OnlinePlayer(server.Address, seed: 22);
+        Meet(ana, ben, GameMode.Draw);
+        Assert.True(Pair.RunUntil(ana, ben, () => ana.Table!.board!.PlayLine.Connections.Count >= 3, 120f, sleepEvery: 4), "the match never got going");
+
+        if (stopServer) server.App.StopAsync().Wait(TimeSpan.FromSeconds(15));
+        else ben.In(() => NetworkManager.Instance!.Disconnect());
+        var players = stopServer ? new[] { ana, ben } : [ana, ben];
+        Assert.True(Pair.RunUntil(ana, ben, () => players.All(p => p.In(() => p.Host.Find<DisconnectAlertDialog>()) is not null), 40f),
+            "no disconnect dialog: " + Describe(ana) + " | " + Describe(ben));
+        foreach (var player in players) Assert.False(player.Table!.isConnectionActive);
+
+        // Ana plays on against the computer; Ben takes a draw back to the menu.
+        ana.In(() => ana.Host.Find<DisconnectAlertDialog>()!.ContinueSelected());
+        ben.In(() => ben.Host.Find<DisconnectAlertDialog>()!.DrawSelected());
+        Assert.True(Pair.RunUntil(ana, ben, () => ben.In(() => Scenes.ActiveScene) == GameScenes.MainMenu, 10f), "the draw never left the table");
+        Assert.Equal(200L, ben.Chips);
+        Assert.True(Pair.RunUntil(ana, ben, () => ana.Table!.hasGameOver, 1500f, sleepEvery: 8), "the game against the computer never ended");
+        Assert.Equal(PlayerType.Computer, ana.Table!.board!.Players[1].Type);
+        if (stopServer) return;
+
+        // Both come back for another match, which starts from nothing of the first.
+        ana.In(() => Scenes.Load(GameScenes.MainMenu));
+        ana.In(() => CurrencyManager.SetChips(200));
+        Meet(ana, ben, GameMode.Block);
+        foreach (var player in new[] { ana, ben })
+        {
+            var board = player.Table!.board!;
+            Assert.Equal(GameMode.Block, board.Config.Variant);
+            Assert.All(board.ScoreCard.PlayerScores, score => Assert.Equal(0, score));
+        }
+        Assert.True(Pair.RunUntil(ana, ben, () => ben.Table!.board!.PlayLine.Connections.Count >= 2, 120f, sleepEvery: 4), "the second match never got going");
     }
 
     private static async Task<StoredRoomResult?> LatestResult(RoomServerHost server)
