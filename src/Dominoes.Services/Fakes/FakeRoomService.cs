@@ -11,7 +11,7 @@ public sealed class FakeRoomService
 {
     private readonly object gate = new();
     private readonly List<FakeRoom> rooms = [];
-    private int nextCode = 100000;
+    private int nextCode = 48213;
 
     /// <summary>When set, connection attempts cannot start.</summary>
     public bool RefuseConnections { get; set; }
@@ -42,7 +42,7 @@ public sealed class FakeRoomService
 
     internal void CreateFriendly(FakeRoomClient client, string variant)
     {
-        lock (gate) Open(client, variant, "F" + nextCode++);
+        lock (gate) Open(client, variant, CodeFor(nextCode++));
     }
 
     internal void JoinCode(FakeRoomClient client, string code)
@@ -83,6 +83,15 @@ public sealed class FakeRoomService
             foreach (var other in room.Members)
                 if (other != client) other.Deliver(new RoomMessage { Kind = RoomKinds.Event, Event = code, Data = data });
         }
+    }
+
+    /// <summary>Six characters of the server's alphabet, one code per number.</summary>
+    private static string CodeFor(int number)
+    {
+        const string alphabet = "ACDEFGHJKMNPQRTUVWXY34679";
+        var code = new char[6];
+        for (int i = 5; i >= 0; i--, number /= alphabet.Length) code[i] = alphabet[number % alphabet.Length];
+        return new string(code);
     }
 
     private void Open(FakeRoomClient client, string variant, string? code)
