@@ -1,5 +1,6 @@
 using Dominoes.Engine;
 using Dominoes.Engine.Raylib;
+using Microsoft.Extensions.DependencyInjection;
 using Raylib_cs;
 
 namespace Dominoes.Desktop;
@@ -53,6 +54,9 @@ public static class Program
     {
         if (EmbeddedServer.Expected is not { } server) return;
         OnlineClients.AddServer(services, server, () => new AwaitServerHandler(EmbeddedServer.Ready, () => EmbeddedServer.Address, TimeSpan.FromSeconds(20)));
+        // The rooms are on the same server; a signed-in player joins them with the backend's session.
+        services.AddSingleton<IOnlineIdentity>(sp => new ServerOnlineIdentity(() => EmbeddedServer.Address,
+            () => sp.GetRequiredService<Dominoes.Services.IBackendClient>().SessionTicket));
     }
 
     /// <summary>The close button ends the game through its quitting scene, as the game's own exit does.</summary>

@@ -81,6 +81,7 @@ public static class ServerApp
         builder.Services.AddDataProtection().UseEphemeralDataProtectionProvider();
 
         if (options.Orleans.Enabled) AddSilo(builder, options);
+        Rooms.RoomEndpoint.AddRooms(builder.Services, builder.Configuration);
 
         var app = builder.Build();
         Migrations.Run(app.Services.GetRequiredService<Database>(), app.Logger);
@@ -127,6 +128,7 @@ public static class ServerApp
     private static void MapEndpoints(WebApplication app, ServerOptions options)
     {
         app.UseMiddleware<RequestGuard>(options.Limits.MaxBodyBytes);
+        if (options.Orleans.Enabled) Rooms.RoomEndpoint.Map(app);
         app.UseRouting();
         app.UseAuthentication();
         app.UseAuthorization();

@@ -25,6 +25,8 @@ public sealed class HttpBackendClient(HttpClient http, string titleId, Synchroni
     public string? RefreshTicket { get; private set; }
     public bool IsSignedIn => _session is not null;
 
+    public string? SessionTicket => _session;
+
     public void LoginWithSocialToken(string accessToken, bool createAccount, Action<LoginReply> onSuccess, Action<ErrorReply> onFailure) =>
         SignIn("/api/login/social", new SocialLoginRequest { TitleId = TitleId, AccessToken = accessToken, CreateAccount = createAccount }, onSuccess, onFailure);
 

@@ -17,6 +17,9 @@ public interface IBackendClient
     /// <summary>The ticket that renews the session; the account layer keeps it in its secure store, never the password.</summary>
     string? RefreshTicket { get; }
 
+    /// <summary>The current session's ticket, for the other services of the same server (the rooms); null when signed out.</summary>
+    string? SessionTicket { get; }
+
     bool IsSignedIn { get; }
 
     void LoginWithSocialToken(string accessToken, bool createAccount, Action<LoginReply> onSuccess, Action<ErrorReply> onFailure);

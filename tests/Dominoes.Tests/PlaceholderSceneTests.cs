@@ -14,6 +14,7 @@ public class PlaceholderSceneTests
             [("Play", GameScenes.GameScene), ("Mexican Train", GameScenes.MexicanTrainScene), ("Online", GameScenes.OnlineLobby), ("Quit", GameScenes.QuittingScene)]));
         Scenes.Register(GameScenes.GameScene, () => PlaceholderScene.Build(GameScenes.GameScene, "Game table", [("Main menu", GameScenes.MainMenu)]));
         Scenes.Register(GameScenes.MexicanTrainScene, () => PlaceholderScene.Build(GameScenes.MexicanTrainScene, "Mexican Train", [("Main menu", GameScenes.MainMenu)]));
+        Scenes.Register(GameScenes.OnlineLobby, () => PlaceholderScene.Build(GameScenes.OnlineLobby, "Online lobby", [("Main menu", GameScenes.MainMenu)]));
     }
 
     /// <summary>Starts the game and waits until the main menu's card has popped in.</summary>

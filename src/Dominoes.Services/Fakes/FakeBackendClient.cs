@@ -27,6 +27,8 @@ public sealed class FakeBackendClient : IBackendClient
     public string TitleId { get; set; } = "";
     public string? PlayerId { get; private set; }
     public string? RefreshTicket { get; private set; }
+
+    public string? SessionTicket => IsSignedIn ? "session" : null;
     public bool IsSignedIn => PlayerId is not null;
 
     private void Answer<T>(string operation, Action<T> onSuccess, Action<ErrorReply> onFailure, Func<T> reply) => Calls.Add(operation, () =>

@@ -22,7 +22,7 @@ public static class GameScenes
         Scenes.Register(MainMenu, MainMenuTemplate.Build);
         Scenes.Register(GameScene, GameSceneTemplate.Build);
         Scenes.Register(MexicanTrainScene, MexicanTrainSceneTemplate.Build);
-        Scenes.Register(OnlineLobby, () => PlaceholderScene.Build(OnlineLobby, "Online lobby", [("Main menu", MainMenu)]));
+        Scenes.Register(OnlineLobby, OnlineLobbyTemplate.Build);
         Scenes.Register(QuittingScene, QuittingSceneTemplate.Build);
     }
 }

@@ -13,7 +13,7 @@ public static class MenuPageTemplates
     public static readonly Template DifficultyPortrait = new("DifficultyOptionsPortrait", root => BuildDifficulty(root, 0.8f));
 
     /// <summary>A horizontal strip over the whole page: the view catches drags and the wheel, the content holds the cards.</summary>
-    private static (ScrollRect scroll, RectTransform content) Strip(SceneObject root)
+    internal static (ScrollRect scroll, RectTransform content) Strip(SceneObject root)
     {
         Stretch(root);
         MenuKit.Catcher(root);

@@ -32,7 +32,9 @@ public static class GameComposition
         services.AddSingleton<GameAnalytics>();
         services.AddSingleton<IAnalyticsService>(static s => s.GetRequiredService<GameAnalytics>());
         services.AddSingleton<ISoundSettings>(NeutralSoundSettings.Instance);
-        services.AddSingleton<INetworkSession>(NeutralNetworkSession.Instance);
+        services.AddSingleton<INetworkSession, OnlineNetworkSession>();
+        services.AddSingleton<IOnlineIdentity, OfflineOnlineIdentity>();
+        services.AddSingleton<IRoomClientFactory, WebSocketRoomClientFactory>();
         services.AddSingleton<ITableNeighbours>(GameTableNeighbours.Instance);
         services.AddSingleton<IWalletServices>(BackendWalletServices.Instance);
         services.AddSingleton<IChallengeService, ChallengeService>();

@@ -31,9 +31,19 @@ public class OnlineMenuOptions : Component
         DisplaySlotMachine?.Invoke();
     }
 
+    /// <summary>A friendly match: no stake, and the lobby offers rooms by code.</summary>
+    public void FriendlySelected()
+    {
+        SoundManager.PlaySound(Sounds.ButtonTap);
+        GameAccessLayer.UpdateCurrentGame(GameType.Friendly);
+        SettingsAccessLayer.UpdateOnlineBetLevel(-1);
+        OnlineGameSelected?.Invoke();
+    }
+
     public void OnlineBetSelected()
     {
         SoundManager.PlaySound(Sounds.ButtonTap);
+        GameAccessLayer.UpdateCurrentGame(GameType.Online);
         SettingsAccessLayer.UpdateOnlineBetLevel(0);
         OnlineGameSelected?.Invoke();
     }

@@ -16,9 +16,9 @@ public static class OnlineMenuTemplates
         "Play a real opponent for a stake of chips. The winner takes the pot.", slot: false, play: true));
 
     public static readonly Template OnlinePage = new("OnlineMenuOptions", root => Build(root, "Online",
-        "Play a real opponent for chips, or spin the daily slot machine.", slot: true, play: true));
+        "Play a real opponent for chips, a friend with a room code, or spin the daily slot machine.", slot: true, play: true, friendly: true));
 
-    private static void Build(SceneObject root, string title, string text, bool slot, bool play)
+    private static void Build(SceneObject root, string title, string text, bool slot, bool play, bool friendly = false)
     {
         var page = root.AddComponent<OnlineMenuOptions>();
         var panel = MenuPageTemplates.Panel(root, new Vector2(1100, 600), title, new Vector2(0, -40));
@@ -27,12 +27,13 @@ public static class OnlineMenuTemplates
         var buttons = new List<(string name, string caption, string skin, Action tap)>();
         if (slot) buttons.Add(("SlotMachine", "Daily Bonus", "gold", page.SlotMachineSelected));
         if (play) buttons.Add(("Play", "Play Online", "green", page.OnlineBetSelected));
+        if (friendly) buttons.Add(("Friendly", "Play a Friend", "gold", page.FriendlySelected));
         buttons.Add(("Back", "Single Player", "blue", page.BackOptionSelected));
-        float spacing = 340f, start = -(buttons.Count - 1) * spacing / 2f;
+        float spacing = buttons.Count > 3 ? 250f : 340f, start = -(buttons.Count - 1) * spacing / 2f;
         for (int i = 0; i < buttons.Count; i++)
         {
             var (name, caption, skin, tap) = buttons[i];
-            MenuKit.Button(panel, name, caption, skin, new Vector2(310, 100), new Vector2(start + i * spacing, -190), tap, 34);
+            MenuKit.Button(panel, name, caption, skin, new Vector2(spacing - 30, 100), new Vector2(start + i * spacing, -190), tap, 34);
         }
     }
 }

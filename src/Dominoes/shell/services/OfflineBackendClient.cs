@@ -13,6 +13,8 @@ public sealed class OfflineBackendClient : IBackendClient
     public string TitleId { get; set; } = "";
     public string? PlayerId => null;
     public string? RefreshTicket => null;
+
+    public string? SessionTicket => null;
     public bool IsSignedIn => false;
 
     public void LoginWithSocialToken(string accessToken, bool createAccount, Action<LoginReply> onSuccess, Action<ErrorReply> onFailure) => onFailure(Offline);

@@ -1,6 +1,7 @@
 using System.Collections;
 using DominoLibrary;
 using Dominoes.Engine;
+using Veltrano.Networking;
 
 namespace Dominoes;
 
@@ -43,7 +44,13 @@ public class GameSceneScript : Component
     public bool moveTimeActive;
     public float moveTimeLeft;
 
+    /// <summary>Seconds the joiner waits for the master's configuration.</summary>
+    public const float ConfigurationWait = 60f;
+
     private GameMenuScene? openMenu;
+    private DominoNetworkManager? online;
+
+    private PlayerId RemoteSeat => LocalSeat == PlayerId.One ? PlayerId.Two : PlayerId.One;
 
     private PlayerId LocalSeat => board?.Config.PlayerId ?? PlayerId.One;
 
@@ -125,23 +132,174 @@ public class GameSceneScript : Component
     }
 
     /// <summary>
-    /// The online start. Without an active room the lobby has settled on a computer opponent: the game is an online
-    /// one whose other seat the computer plays at Hard, and nothing is exchanged.
+    /// The online start. With an active room the master builds the board, sends the configuration and deals; the
+    /// joiner waits up to a minute for the configuration. Without one the lobby has settled on a computer opponent:
+    /// the game is an online one whose other seat the computer plays at Hard, and nothing is exchanged.
     /// </summary>
     public IEnumerator StartOnlineGame()
     {
         yield return null;
         if (!CurrencyManager.IsPowerDominoUnlocked) DisplayPowerDominoIntro();
-        isConnectionActive = false;
-        var config = StoredGameConfiguration.Create(GameType.Online);
-        board = new DominoBoard(config, GameBoardHost.Instance, GameDominoRandom.Instance);
-        gameView?.LoadGame(board);
-        config.StoreDifficulty(Difficulty.Hard);
-        foreach (var player in board.Players)
-            if (player.Type == PlayerType.Remote) player.Type = PlayerType.Computer;
+        if (NetworkManager.Instance is DominoNetworkManager { isGameActive: true } network)
+        {
+            online = network;
+            networkSession = network;
+            isServerPlayer = NetworkManager.IsServer;
+            network.connectionLost += ConnectionLost;
+            network.opponentLeft += ConnectionLost;
+            network.configurationReceived += ConfigurationReceived;
+            network.moveReceived += MoveReceived;
+            network.forfeitReceived += ForfeitReceived;
+            if (!isServerPlayer)
+            {
+                if (network.configuration is not null)
+                {
+                    ConfigurationReceived();
+                    yield break;
+                }
+                waitingLabel?.gameObject.SetActive(true);
+                gameView?.DisplayWaitingIndicator();
+                gameView?.DisplayDefaultScores();
+                if (powerupButton is not null) powerupButton.interactable = false;
+                moveTimeLeft = ConfigurationWait;
+                moveTimeActive = true;
+                yield break;
+            }
+            var hosted = StoredGameConfiguration.Create(GameType.Online);
+            hosted.PlayerId = PlayerId.One;
+            board = new DominoBoard(hosted, GameBoardHost.Instance, GameDominoRandom.Instance);
+            network.SendConfiguration(hosted);
+            gameView?.LoadGame(board);
+        }
+        else
+        {
+            isConnectionActive = false;
+            var config = StoredGameConfiguration.Create(GameType.Online);
+            board = new DominoBoard(config, GameBoardHost.Instance, GameDominoRandom.Instance);
+            gameView?.LoadGame(board);
+            // Hard for this game only: the player's own difficulty for offline games stays as chosen.
+            config.Difficulty = Difficulty.Hard;
+            foreach (var player in board.Players)
+                if (player.Type == PlayerType.Remote) player.Type = PlayerType.Computer;
+        }
         computerPlayer = new ComputerPlayer(board);
         StartGame();
-        TableAnalytics.LogCreatedGame(config);
+        TableAnalytics.LogCreatedGame(board.Config);
+    }
+
+    /// <summary>The joiner's board, from the master's configuration.</summary>
+    public void ConfigurationReceived()
+    {
+        if (online?.configuration is not { } config || board is not null) return;
+        waitingLabel?.gameObject.SetActive(false);
+        gameView?.HideWaitingIndicators();
+        moveTimeActive = false;
+        board = new DominoBoard(config, GameBoardHost.Instance, GameDominoRandom.Instance);
+        board.SaveGame();
+        gameView?.LoadGame(board);
+        computerPlayer = new ComputerPlayer(board);
+        if (online.HasPendingMoves) ApplyPendingMove();
+        var network = GameServices.Network;
+        if (network.IsFriendlyGame) GameAccessLayer.RecordFriendlyGame(network.FriendlyGameName, config.Variant, network.CreatedFriendlyGame);
+        TableAnalytics.LogCreatedGame(board.Config);
+    }
+
+    public void MoveReceived()
+    {
+        if (!moveInProgress) ApplyPendingMove();
+    }
+
+    public void ForfeitReceived()
+    {
+        if (board is null || IsOver) return;
+        board.ForfeitForPlayer(RemoteSeat, true);
+        ShowGameOverDialog();
+    }
+
+    /// <summary>The peer is gone (or sent what cannot be followed): the disconnect dialog, once, unless the game is over.</summary>
+    public void ConnectionLost()
+    {
+        waitingLabel?.gameObject.SetActive(false);
+        if (board is null)
+        {
+            board = new DominoBoard(StoredGameConfiguration.Create(GameType.Online), GameBoardHost.Instance, GameDominoRandom.Instance);
+            gameView?.LoadGame(board);
+            PlayRemoteSeatsLocally();
+            computerPlayer = new ComputerPlayer(board);
+        }
+        if (!isConnectionActive || board.Stage == GameStage.GameOver || hasGameOver) return;
+        isConnectionActive = false;
+        moveTimeActive = false;
+        CloseNetworkConnection();
+        var dialog = DialogClose.Open<DisconnectAlertDialog>(disconnectTemplate, gameObject);
+        if (dialog is null)
+        {
+            PlayRemoteSeatsLocally();
+            ApplyCurrentStage();
+            return;
+        }
+        dialog.LoadGame(board);
+        dialog.AlertDone += () =>
+        {
+            var outcome = dialog.Outcome;
+            SceneObject.Destroy(dialog.gameObject);
+            TableAnalytics.LogOnlineConnectionLost(outcome);
+            ApplyDisconnectOutcome(outcome);
+        };
+    }
+
+    private void ApplyDisconnectOutcome(OutcomeType outcome)
+    {
+        if (board is null) return;
+        switch (outcome)
+        {
+            case OutcomeType.Continue:
+                PlayRemoteSeatsLocally();
+                if (!moveInProgress) ApplyCurrentStage();
+                break;
+            case OutcomeType.Draw:
+                CurrencyManager.AddChips(CurrencyManager.ChipsBetForLevel(SettingsAccessLayer.GetOnlineBetLevel()), true);
+                UIManager.TransitionToScene(GameScenes.MainMenu, true, false);
+                break;
+            case OutcomeType.Win:
+                board.ForfeitForPlayer(RemoteSeat, true);
+                ShowGameOverDialog();
+                break;
+            default:
+                board.ForfeitForPlayer(LocalSeat, true);
+                ShowGameOverDialog();
+                break;
+        }
+    }
+
+    private void PlayRemoteSeatsLocally()
+    {
+        if (board is null) return;
+        foreach (var player in board.Players)
+            if (player.Type == PlayerType.Remote) player.Type = PlayerType.Computer;
+        // The computer now moves a seat it could not see; a waiting seat panel would say otherwise.
+        gameView?.HideWaitingIndicators();
+    }
+
+    /// <summary>Drops the table's handlers and leaves the room.</summary>
+    public void CloseNetworkConnection()
+    {
+        Unsubscribe();
+        NetworkManager.Instance?.LeaveGame();
+    }
+
+    protected override void OnDisable() => Unsubscribe();
+
+    private void Unsubscribe()
+    {
+        if (online is not { } network) return;
+        network.connectionLost -= ConnectionLost;
+        network.opponentLeft -= ConnectionLost;
+        network.configurationReceived -= ConfigurationReceived;
+        network.moveReceived -= MoveReceived;
+        network.forfeitReceived -= ForfeitReceived;
+        online = null;
+        networkSession = null;
     }
 
     public void StartGame()
@@ -353,7 +511,12 @@ public class GameSceneScript : Component
     public void ApplyAutoMove()
     {
         if (gameView is not null) gameView.touchEnabled = false;
-        if (board is null) return;
+        if (board is null)
+        {
+            // The joiner's wait for the configuration ran out.
+            if (online is not null) ConnectionLost();
+            return;
+        }
         switch (board.Stage)
         {
             case GameStage.StartHand or GameStage.Play:
@@ -409,25 +572,28 @@ public class GameSceneScript : Component
 
     /// <summary>
     /// Makes the oldest received move. A play is matched to the local legal move with the same tile values and
-    /// connection, so that the local tiles are the ones played; a draw takes the local boneyard's last tile.
+    /// connection, so that the local tiles are the ones played; a draw takes the local boneyard's last tile. A move
+    /// that fits no legal move of the remote seat means the two devices no longer agree: the match ends as if the
+    /// connection were lost, and the move never reaches the board.
     /// </summary>
     public void ApplyPendingMove()
     {
         if (board is null || networkSession?.GetPendingMove() is not { } move) return;
+        if (IsOver) return;
+        if (CheckReceived(move) is { } problem)
+        {
+            if (online is not null) online.Desync(problem);
+            else ConnectionLost();
+            return;
+        }
         switch (move)
         {
             case PlayMove { Tile.IsPowerup: true } power:
-                if (power.Connection is not null) power.Connection.SecondTile = power.Tile;
+                var end = board.GetPossiblePowerupMoves().Find(e => e.Direction == power.Connection!.Direction && e.ConnectValue == power.Connection.ConnectValue)!;
+                power.Connection = new DominoConnection(end) { SecondTile = power.Tile };
                 break;
-            case PlayMove play when play.MoveType == MoveType.Play && play.Tile is { } tile:
-                foreach (var candidate in board.GetPossibleMoves(board.CurrentPlayer))
-                {
-                    if (candidate is not PlayMove local || local.Tile is not { } own) continue;
-                    if (own.FirstValue != tile.FirstValue || own.SecondValue != tile.SecondValue) continue;
-                    if (!SameConnection(local.Connection, play.Connection)) continue;
-                    move = local;
-                    break;
-                }
+            case PlayMove play when play.MoveType == MoveType.Play:
+                move = MoveMessages.MatchLocalPlay(board, play)!;
                 break;
             case DrawMove draw:
                 draw.Tile = board.Boneyard.GetLastTile();
@@ -436,9 +602,28 @@ public class GameSceneScript : Component
         MakeMove(this, move);
     }
 
-    private static bool SameConnection(DominoConnection? a, DominoConnection? b) =>
-        (a is null && b is null)
-        || (a is not null && b is not null && a.ConnectValue == b.ConnectValue && a.Direction == b.Direction);
+    /// <summary>Why a received move cannot be made on this board; none when it can.</summary>
+    private string? CheckReceived(Move move)
+    {
+        var game = board!;
+        if (move.MoveType == MoveType.Deal)
+        {
+            if (isServerPlayer || game.Stage != GameStage.Deal) return "a deal it should not have sent";
+            return MoveMessages.IsWholeSet((move as DealMove)?.Dominoes) ? null : "a deal that is not the whole set";
+        }
+        if (move.Player != RemoteSeat || game.CurrentPlayer != move.Player || game.Stage is GameStage.Deal or GameStage.HandOver)
+            return "a move out of turn";
+        bool canPlay = game.GetPossibleMoves(move.Player).Count > 0;
+        return move switch
+        {
+            PlayMove { Tile.IsPowerup: true } power => MoveMessages.PowerPlayFits(game, power) ? null : "a power tile where none may go",
+            PlayMove play => MoveMessages.MatchLocalPlay(game, play) is null ? "a play that is not legal here" : null,
+            DrawMove => game.Boneyard.Count == 0 ? "a draw from an empty boneyard"
+                : canPlay || game.GetBlockedStageMove() is not DrawMove ? "a draw with a move to make" : null,
+            PassMove => canPlay || game.GetBlockedStageMove() is not PassMove ? "a pass with a move to make" : null,
+            _ => "a move of an unknown kind",
+        };
+    }
 
     // ---- the end of the game ----
 
@@ -457,7 +642,12 @@ public class GameSceneScript : Component
         else screen.DialogDone += ReturnToMain;
     }
 
-    public void ReturnToMain() => UIManager.TransitionToScene(GameScenes.MainMenu, true, false);
+    public void ReturnToMain()
+    {
+        // A finished match leaves its room, so the next one starts on a fresh connection.
+        if (online is not null) CloseNetworkConnection();
+        UIManager.TransitionToScene(GameScenes.MainMenu, true, false);
+    }
 
     public void WinGameTapped() => EndGameFor(PlayerId.One);
 

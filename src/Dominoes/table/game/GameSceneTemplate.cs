@@ -73,7 +73,7 @@ public static class GameSceneTemplate
         controller.powerDominoIntroTemplate = TableDialogTemplates.PowerDominoIntro;
         controller.storeTemplate = StoreTemplate.Template;
         controller.challengeTemplate = ChallengeTemplates.Banner;
-        // The disconnect dialog comes with the subsystem that makes it.
+        controller.disconnectTemplate = OnlineDialogTemplates.Disconnect;
 
         menu.onClick.AddListener(controller.MenuButtonTapped);
         pass.onClick.AddListener(controller.PassButtonTapped);

@@ -16,6 +16,8 @@ internal static class TableAnalytics
 
     public static void LogFTUECompletedTutorial() => Send(nameof(LogFTUECompletedTutorial), static a => a.LogFTUECompletedTutorial());
 
+    public static void LogOnlineConnectionLost(OutcomeType outcome) => Send(nameof(LogOnlineConnectionLost), a => a.LogOnlineConnectionLost(outcome));
+
     public static void LogReviewRequest(string trigger, bool accepted) => Send(nameof(LogReviewRequest), a => a.LogReviewRequest(trigger, accepted));
 
     private static void Send(string what, Action<IAnalyticsService> call)

@@ -1,0 +1,416 @@
+using System.Collections.Concurrent;
+using System.Net.WebSockets;
+using System.Text;
+using System.Threading.Channels;
+using Dominoes.Server.Api;
+using Dominoes.Server.Storage;
+using Dominoes.Services.Wire;
+using Microsoft.Extensions.Options;
+using Orleans;
+
+namespace Dominoes.Server.Rooms;
+
+/// <summary>
+/// One player's WebSocket: reads its frames strictly, turns them into room and matchmaker calls, writes what its rooms
+/// deliver in their order, pings it and drops it when it falls silent. Nothing a peer sends escapes as an exception.
+/// </summary>
+public sealed class RoomConnection
+{
+    /// <summary>The variants offered online; Mexican Train is a game of three.</summary>
+    public static readonly string[] OnlineVariants = ["Block", "Draw", "Cross", "AllThrees", "AllFives"];
+
+    private const int MaxGameVersionLength = 16;
+    private const int MaxEntries = 16;
+    private const int SendQueueLimit = 512;
+
+    private readonly WebSocket socket;
+    private readonly IGrainFactory grains;
+    private readonly RoomOptions options;
+    private readonly FriendlyCodes codes;
+    private readonly AccountStore accounts;
+    private readonly ILogger logger;
+    private readonly TimeProvider clock;
+    private readonly string address;
+    private readonly string memberId = Guid.NewGuid().ToString("N");
+    private readonly Channel<string> outgoing = Channel.CreateBounded<string>(new BoundedChannelOptions(SendQueueLimit) { SingleReader = true });
+    private readonly ConcurrentDictionary<string, FriendlyCodes.Window> wrongCodes = new();
+    private readonly CancellationTokenSource stop = new();
+
+    private string? nick;
+    private string? accountId;
+    private string? roomId;
+    private RoomObserver? observer;
+    private IRoomMember? observerReference;
+    private long lastHeard;
+    private string? closeReason;
+
+    private RoomConnection(WebSocket socket, IServiceProvider services, string address)
+    {
+        this.socket = socket;
+        this.address = address;
+        grains = services.GetRequiredService<IGrainFactory>();
+        options = services.GetRequiredService<IOptions<RoomOptions>>().Value;
+        codes = services.GetRequiredService<FriendlyCodes>();
+        accounts = services.GetRequiredService<AccountStore>();
+        clock = services.GetRequiredService<TimeProvider>();
+        logger = services.GetRequiredService<ILoggerFactory>().CreateLogger("Dominoes.Server.Rooms");
+        lastHeard = Environment.TickCount64;
+    }
+
+    /// <summary>Serves one accepted socket until it closes.</summary>
+    public static async Task ServeAsync(WebSocket socket, IServiceProvider services, string address)
+    {
+        var connection = new RoomConnection(socket, services, address);
+        await connection.RunAsync();
+    }
+
+    private async Task RunAsync()
+    {
+        var sending = Task.Run(SendLoopAsync);
+        var watching = Task.Run(WatchAsync);
+        try
+        {
+            await ReceiveLoopAsync();
+        }
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException)
+        {
+            // The peer went away; the room is told below.
+        }
+        catch (Exception e)
+        {
+            logger.LogError(e, "Room connection {Member}: unexpected failure", memberId);
+        }
+        await LeaveRoomAsync();
+        DropObserver();
+        // What is queued (an error's reason above all) goes out before the socket closes.
+        outgoing.Writer.TryComplete();
+        await Task.WhenAny(sending, Task.Delay(TimeSpan.FromSeconds(2)));
+        stop.Cancel();
+        await Task.WhenAll(sending, watching).ContinueWith(_ => { }, TaskScheduler.Default);
+        await CloseSocketAsync();
+    }
+
+    private async Task ReceiveLoopAsync()
+    {
+        var buffer = new byte[RoomMessage.MaxBytes + 1];
+        while (!stop.IsCancellationRequested && socket.State == WebSocketState.Open)
+        {
+            int length = 0;
+            WebSocketReceiveResult result;
+            do
+            {
+                if (length >= buffer.Length)
+                {
+                    await FailAsync("frame too large");
+                    return;
+                }
+                result = await socket.ReceiveAsync(buffer.AsMemory(length), stop.Token) is var r
+                    ? new WebSocketReceiveResult(r.Count, r.MessageType, r.EndOfMessage) : null!;
+                length += result.Count;
+                if (result.MessageType == WebSocketMessageType.Close) return;
+            }
+            while (!result.EndOfMessage);
+            Interlocked.Exchange(ref lastHeard, Environment.TickCount64);
+            if (result.MessageType != WebSocketMessageType.Text)
+            {
+                await FailAsync("a binary frame");
+                return;
+            }
+            if (!RoomMessage.TryParse(buffer.AsSpan(0, length), out var message, out string error))
+            {
+                await FailAsync(error);
+                return;
+            }
+            if (!await HandleAsync(message!)) return;
+        }
+    }
+
+    /// <summary>One message; false when it ended the connection.</summary>
+    private async Task<bool> HandleAsync(RoomMessage message)
+    {
+        if (nick is null && message.Kind != RoomKinds.Hello) return await FailAsync("a message before hello");
+        switch (message.Kind)
+        {
+            case RoomKinds.Hello:
+                return await HelloAsync(message);
+            case RoomKinds.Join:
+                if (!ReadRoomRequest(message, out string version, out string variant)) return await FailAsync("a join without a valid version and variant");
+                await LeaveRoomAsync();
+                var reference = NewObserver();
+                var member = Member(message.Stake);
+                var assignment = await grains.GetGrain<IMatchmakerGrain>(MatchmakerGrain.KeyFor(version, variant))
+                    .FindOrCreate(member, reference, message.CanCreate ?? false);
+                if (assignment.RoomId is null) Send(new RoomMessage { Kind = RoomKinds.JoinFailed, Error = assignment.Error, Reason = assignment.Message });
+                else roomId = assignment.RoomId;
+                return true;
+            case RoomKinds.Create:
+                if (!ReadRoomRequest(message, out version, out variant)) return await FailAsync("a create without a valid version and variant");
+                await LeaveRoomAsync();
+                return await CreateFriendlyAsync(version, variant, message.Stake);
+            case RoomKinds.JoinCode:
+                await LeaveRoomAsync();
+                return await JoinCodeAsync(message.Code);
+            case RoomKinds.Leave:
+                if (roomId is null) Send(new RoomMessage { Kind = RoomKinds.LeftRoom });
+                else await LeaveRoomAsync();
+                return true;
+            case RoomKinds.Event:
+                if (message.Event is not { } code || code is < 0 or > byte.MaxValue) return await FailAsync("an event without a valid code");
+                if (message.Data is { Count: > MaxEntries }) return await FailAsync("an event with too many entries");
+                if (roomId is null) return true;
+                await grains.GetGrain<IRoomGrain>(roomId).Raise(memberId, code, message.Data);
+                return true;
+            case RoomKinds.TimeRequest:
+                Send(new RoomMessage { Kind = RoomKinds.Time, Time = clock.GetUtcNow().ToUnixTimeMilliseconds() });
+                return true;
+            case RoomKinds.Pong:
+                return true;
+            default:
+                return await FailAsync("an unknown kind of message");
+        }
+    }
+
+    private async Task<bool> HelloAsync(RoomMessage message)
+    {
+        if (nick is not null) return await FailAsync("a second hello");
+        string? name = CleanNick(message.Nick);
+        if (name is null) return await FailAsync("a nickname that is empty or too long");
+        if (!string.IsNullOrEmpty(message.Session))
+        {
+            accountId = await accounts.ValidateAsync(message.Session, TicketKind.Session);
+            if (accountId is null) return await FailAsync("a session that is not valid");
+        }
+        else if (!options.AllowGuests) return await FailAsync("no session");
+        nick = name;
+        Send(new RoomMessage { Kind = RoomKinds.Welcome, Time = clock.GetUtcNow().ToUnixTimeMilliseconds() });
+        return true;
+    }
+
+    private async Task<bool> CreateFriendlyAsync(string version, string variant, int? stake)
+    {
+        for (int attempt = 0; attempt < 4; attempt++)
+        {
+            string code = FriendlyCodes.New(options.FriendlyCodeLength);
+            var reference = NewObserver();
+            var reply = await grains.GetGrain<IRoomGrain>(FriendlyKey(code))
+                .Open(new RoomSettings(version, variant, false, code, null), Member(stake), reference);
+            if (reply.Ok)
+            {
+                roomId = FriendlyKey(code);
+                return true;
+            }
+        }
+        Send(new RoomMessage { Kind = RoomKinds.CreateFailed, Error = RoomErrors.BadRequest, Reason = "No free code was found" });
+        return true;
+    }
+
+    private async Task<bool> JoinCodeAsync(string? text)
+    {
+        int perConnection = options.WrongCodesPerConnection;
+        bool limited = !codes.MayTry(address, options.WrongCodesPerAddress)
+            || (wrongCodes.TryGetValue("", out var mine) && !mine.Allows(clock.GetUtcNow(), perConnection));
+        if (limited)
+        {
+            logger.LogWarning("Room connection {Member} at {Address}: wrong friendly codes rate-limited", memberId, address);
+            Send(new RoomMessage { Kind = RoomKinds.JoinFailed, Error = RoomErrors.RateLimited, Reason = "Too many wrong codes. Wait a minute and try again." });
+            return true;
+        }
+        string? code = FriendlyCodes.Normalize(text, options.FriendlyCodeLength);
+        RoomReply reply = new(false, RoomErrors.NotFound, "Game does not exist");
+        if (code is not null)
+        {
+            var reference = NewObserver();
+            reply = await grains.GetGrain<IRoomGrain>(FriendlyKey(code)).Join(Member(null), reference);
+            if (reply.Ok)
+            {
+                roomId = FriendlyKey(code);
+                return true;
+            }
+        }
+        if (reply.Error == RoomErrors.NotFound)
+        {
+            FriendlyCodes.Count(wrongCodes, "", perConnection, clock);
+            codes.CountWrong(address, options.WrongCodesPerAddress);
+        }
+        Send(new RoomMessage { Kind = RoomKinds.JoinFailed, Error = reply.Error, Reason = reply.Message });
+        return true;
+    }
+
+    private static string FriendlyKey(string code) => "F-" + code;
+
+    private RoomMemberInfo Member(int? stake) => new(memberId, nick!, accountId, Math.Clamp(stake ?? 0, 0, 1_000_000));
+
+    private static bool ReadRoomRequest(RoomMessage message, out string version, out string variant)
+    {
+        version = message.GameVersion ?? "";
+        variant = message.Variant ?? "";
+        return version.Length is > 0 and <= MaxGameVersionLength && version.All(char.IsAsciiLetterOrDigit) && OnlineVariants.Contains(variant);
+    }
+
+    /// <summary>The nickname as others see it: control characters removed, trimmed, 1 to 20 characters; none otherwise.</summary>
+    public static string? CleanNick(string? text)
+    {
+        if (text is null) return null;
+        var cleaned = new StringBuilder(text.Length);
+        foreach (char c in text)
+            if (!char.IsControl(c) && !char.IsSurrogate(c) && c is not ('\u200B' or '\u200E' or '\u200F' or '\u202E')) cleaned.Append(c);
+        string name = cleaned.ToString().Trim();
+        return name.Length is > 0 and <= RoomMessage.MaxNickLength ? name : null;
+    }
+
+    private IRoomMember NewObserver()
+    {
+        DropObserver();
+        observer = new RoomObserver(this);
+        observerReference = grains.CreateObjectReference<IRoomMember>(observer);
+        return observerReference;
+    }
+
+    private void DropObserver()
+    {
+        if (observerReference is not null) grains.DeleteObjectReference<IRoomMember>(observerReference);
+        observerReference = null;
+        observer = null;
+    }
+
+    private async Task LeaveRoomAsync()
+    {
+        if (roomId is not { } id) return;
+        roomId = null;
+        try
+        {
+            await grains.GetGrain<IRoomGrain>(id).Leave(memberId);
+        }
+        catch (Exception e)
+        {
+            logger.LogWarning(e, "Room connection {Member}: leaving {Room} failed", memberId, id);
+        }
+    }
+
+    /// <summary>Ends the room of this connection for both with the reason, tells the sender, and closes it.</summary>
+    private async Task<bool> FailAsync(string reason)
+    {
+        logger.LogWarning("Room connection {Member} ({Nick}): {Reason}", memberId, nick ?? "before hello", reason);
+        if (roomId is { } id)
+        {
+            roomId = null;
+            try
+            {
+                await grains.GetGrain<IRoomGrain>(id).EndFor(memberId, reason);
+            }
+            catch (Exception e)
+            {
+                logger.LogWarning(e, "Room connection {Member}: ending {Room} failed", memberId, id);
+            }
+        }
+        Send(new RoomMessage { Kind = RoomKinds.Error, Error = RoomErrors.BadRequest, Reason = reason });
+        closeReason = reason;
+        outgoing.Writer.TryComplete();
+        return false;
+    }
+
+    private void Send(RoomMessage message) => SendFrame(message.ToJson());
+
+    private void SendFrame(string frame)
+    {
+        // A client that reads nothing while frames pile up is dropped rather than kept in memory.
+        if (!outgoing.Writer.TryWrite(frame) && !stop.IsCancellationRequested)
+        {
+            closeReason ??= "not reading";
+            stop.Cancel();
+        }
+    }
+
+    /// <summary>What a room delivered: the room left or ended clears the connection's room.</summary>
+    private void Delivered(RoomObserver from, string frame)
+    {
+        if (from != observer) return;
+        if (frame.Contains("\"k\":\"leftRoom\"", StringComparison.Ordinal) || frame.Contains("\"k\":\"ended\"", StringComparison.Ordinal))
+            roomId = null;
+        SendFrame(frame);
+    }
+
+    private async Task SendLoopAsync()
+    {
+        try
+        {
+            await foreach (string frame in outgoing.Reader.ReadAllAsync(stop.Token))
+                await socket.SendAsync(Encoding.UTF8.GetBytes(frame), WebSocketMessageType.Text, true, stop.Token);
+        }
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException or ObjectDisposedException)
+        {
+            // The socket is gone; the receive loop ends too.
+        }
+        if (closeReason is not null) stop.Cancel();
+    }
+
+    private async Task WatchAsync()
+    {
+        long heartbeat = options.HeartbeatSeconds * 1000L, silence = options.SilenceSeconds * 1000L;
+        long lastPing = Environment.TickCount64;
+        using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(Math.Clamp(heartbeat / 4, 50, 1000)));
+        try
+        {
+            while (await timer.WaitForNextTickAsync(stop.Token))
+            {
+                long now = Environment.TickCount64;
+                if (now - Interlocked.Read(ref lastHeard) > silence)
+                {
+                    logger.LogInformation("Room connection {Member} ({Nick}): silent, dropped", memberId, nick);
+                    closeReason = "silent";
+                    stop.Cancel();
+                    return;
+                }
+                if (now - lastPing >= heartbeat)
+                {
+                    lastPing = now;
+                    Send(new RoomMessage { Kind = RoomKinds.Ping });
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
+    private async Task CloseSocketAsync()
+    {
+        try
+        {
+            if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
+            {
+                using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+                await socket.CloseAsync(closeReason is null ? WebSocketCloseStatus.NormalClosure : WebSocketCloseStatus.PolicyViolation,
+                    closeReason is null ? null : Shorten(closeReason), timeout.Token);
+            }
+        }
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException)
+        {
+        }
+        socket.Dispose();
+    }
+
+    private static string Shorten(string text) => text.Length <= 100 ? text : text[..100];
+
+    /// <summary>The observer a room reaches this connection through; it puts frames back in the room's order.</summary>
+    private sealed class RoomObserver(RoomConnection connection) : IRoomMember
+    {
+        private readonly SortedDictionary<long, string> early = [];
+        private long next = 1;
+
+        public Task Deliver(long sequence, string frame)
+        {
+            lock (early)
+            {
+                if (sequence < next) return Task.CompletedTask;
+                early[sequence] = frame;
+                while (early.Remove(next, out var ready))
+                {
+                    next++;
+                    connection.Delivered(this, ready);
+                }
+            }
+            return Task.CompletedTask;
+        }
+    }
+}

@@ -1,0 +1,139 @@
+using Dominoes.Services.Wire;
+using Orleans;
+
+namespace Dominoes.Server.Rooms;
+
+/// <summary>
+/// One room: its members (the creator is the master), the relay of their events in order, never echoed and never
+/// kept, the referee that follows the match, and the stored result. An empty room closes and is forgotten.
+/// </summary>
+public sealed class RoomGrain(IGrainFactory grains, RoomResultStore results, ILogger<RoomGrain> logger) : Grain, IRoomGrain
+{
+    private sealed class Member(RoomMemberInfo info, IRoomMember observer)
+    {
+        public RoomMemberInfo Info { get; } = info;
+        public IRoomMember Observer { get; } = observer;
+        public long Sequence { get; set; }
+    }
+
+    private readonly List<Member> members = [];
+    private RoomSettings? settings;
+    private MatchReferee? referee;
+    private bool closed;
+    private bool resultStored;
+    private RoomMemberInfo? seatOne, seatTwo;
+
+    private string RoomName => settings?.FriendlyCode ?? this.GetPrimaryKeyString();
+
+    public Task<RoomReply> Open(RoomSettings roomSettings, RoomMemberInfo creator, IRoomMember observer)
+    {
+        if (settings is not null || closed) return Task.FromResult(new RoomReply(false, RoomErrors.BadRequest, "The room exists"));
+        settings = roomSettings;
+        referee = Enums.TryParse(roomSettings.Variant, GameMode.None, out GameMode variant) ? new MatchReferee(variant) : null;
+        var member = new Member(creator, observer);
+        members.Add(member);
+        Send(member, Joined(member));
+        return Task.FromResult(RoomReply.Done);
+    }
+
+    public Task<RoomReply> Join(RoomMemberInfo info, IRoomMember observer)
+    {
+        if (settings is null || closed) return Task.FromResult(new RoomReply(false, RoomErrors.NotFound, "Game does not exist"));
+        if (members.Count >= 2) return Task.FromResult(new RoomReply(false, RoomErrors.RoomFull, "Game is full"));
+        var member = new Member(info, observer);
+        members.Add(member);
+        (seatOne, seatTwo) = (members[0].Info, info);
+        if (settings.Matchmaker is { } key) grains.GetGrain<IMatchmakerGrain>(key).RoomClosed(this.GetPrimaryKeyString()).Ignore();
+        Send(member, Joined(member));
+        Send(members[0], new RoomMessage { Kind = RoomKinds.Entered, Nick = info.Nick, Master = true });
+        return Task.FromResult(RoomReply.Done);
+    }
+
+    public async Task Leave(string memberId)
+    {
+        int index = members.FindIndex(m => m.Info.MemberId == memberId);
+        if (index < 0) return;
+        var leaving = members[index];
+        members.RemoveAt(index);
+        Send(leaving, new RoomMessage { Kind = RoomKinds.LeftRoom });
+        foreach (var other in members) Send(other, new RoomMessage { Kind = RoomKinds.Left, Nick = leaving.Info.Nick, Master = true });
+        if (referee is { Variant: not GameMode.None, IsOver: false } && !resultStored && members.Count == 1)
+            await StoreResult(PlayerId.None, "left:" + leaving.Info.Nick);
+        Close();
+    }
+
+    public async Task Raise(string memberId, int code, Dictionary<string, string>? data)
+    {
+        int index = members.FindIndex(m => m.Info.MemberId == memberId);
+        if (index < 0 || closed) return;
+        // A room waiting for its second member has nobody to tell; events are not kept for later.
+        if (members.Count < 2) return;
+        var seat = index == 0 ? PlayerId.One : PlayerId.Two;
+        string reason;
+        if (code is < 0 or > byte.MaxValue) reason = $"event code {code} out of range";
+        else if (referee is null) reason = "an event in a room without a variant";
+        else if (referee.Accept(seat, (byte)code, data, out reason)) reason = "";
+        if (reason.Length > 0)
+        {
+            await End(index, reason);
+            return;
+        }
+        Send(members[1 - index], new RoomMessage { Kind = RoomKinds.Event, Event = code, Data = data });
+        if (referee!.IsOver && !resultStored) await StoreResult(referee.Winner, referee.Ending);
+    }
+
+    public Task EndFor(string memberId, string reason)
+    {
+        int index = members.FindIndex(m => m.Info.MemberId == memberId);
+        return index < 0 ? Task.CompletedTask : End(index, reason);
+    }
+
+    private async Task End(int offender, string reason)
+    {
+        var culprit = members[offender];
+        logger.LogWarning("Room {Room}: match ended, {Nick} sent {Reason}", RoomName, culprit.Info.Nick, reason);
+        string text = $"The match was ended: {culprit.Info.Nick} sent {reason}";
+        foreach (var member in members) Send(member, new RoomMessage { Kind = RoomKinds.Ended, Reason = text });
+        if (referee is { Variant: not GameMode.None } && !resultStored) await StoreResult(PlayerId.None, "refused:" + reason);
+        members.Clear();
+        Close();
+    }
+
+    private async Task StoreResult(PlayerId winner, string ending)
+    {
+        resultStored = true;
+        if (settings is null || referee is null || seatOne is null) return;
+        try
+        {
+            await results.AddAsync(new RoomResult(RoomName, referee.RoomVariant.ToString(), seatOne.Stake, seatOne, seatTwo,
+                winner == PlayerId.One ? 1 : winner == PlayerId.Two ? 2 : 0, ending));
+        }
+        catch (Exception e)
+        {
+            logger.LogError(e, "Room {Room}: the result could not be stored", RoomName);
+        }
+    }
+
+    private void Close()
+    {
+        if (members.Count > 0) return;
+        closed = true;
+        if (settings?.Matchmaker is { } key) grains.GetGrain<IMatchmakerGrain>(key).RoomClosed(this.GetPrimaryKeyString()).Ignore();
+        DeactivateOnIdle();
+    }
+
+    private RoomMessage Joined(Member member) => new()
+    {
+        Kind = RoomKinds.Joined,
+        Variant = settings!.Variant,
+        Code = settings.FriendlyCode,
+        Master = members.IndexOf(member) == 0,
+        Players = members.Select((m, i) => new RoomPlayer { Nick = m.Info.Nick, IsLocal = m == member, IsMaster = i == 0 }).ToList(),
+    };
+
+    private static void Send(Member member, RoomMessage message)
+    {
+        member.Sequence++;
+        member.Observer.Deliver(member.Sequence, message.ToJson()).Ignore();
+    }
+}
