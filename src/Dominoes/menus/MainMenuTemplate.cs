@@ -49,9 +49,9 @@ public static class MainMenuTemplate
         menu.onlinePrefab = OnlineMenuTemplates.OnlinePage;
         menu.onlineSlotIntroPrefab = OnlineMenuTemplates.SlotIntro;
         menu.onlineIntroPrefab = OnlineMenuTemplates.OnlineIntro;
-        menu.updatePromptPrefab = NeutralMenuTemplates.UpdatePrompt;
-        menu.invalidVersionPrefab = NeutralMenuTemplates.UpdatePrompt;
-        menu.newFeaturesPrefab = NeutralMenuTemplates.NewFeatures;
+        menu.updatePromptPrefab = PromptTemplates.UpdatePrompt;
+        menu.invalidVersionPrefab = PromptTemplates.UpdatePrompt;
+        menu.newFeaturesPrefab = PromptTemplates.NewFeatures;
         menu.tournamentResultPrefab = TournamentTemplates.PrizeAlert;
         menu.tournamentPrizesPrefab = TournamentTemplates.PrizeTableAlert;
         menu.leaderboardPrefab = LeaderboardCardTemplate.Template;

@@ -45,7 +45,7 @@ public static class OnlineLobbyTemplate
         lobby.onlineFtuePrefab = OnlineCardTemplates.FirstTimePicker;
         lobby.onlineInfoPopupPrefab = OnlineDialogTemplates.OnlineIntro;
         lobby.sideMenuPrefab = TableDialogTemplates.GameMenu;
-        lobby.statisticsPrefab = NeutralDialogTemplates.Statistics;
+        lobby.statisticsPrefab = StatisticsDialogTemplate.Template;
         lobby.storePrefab = StoreTemplate.Template;
 
         var manager = SceneKit.Manager(root);

@@ -63,7 +63,7 @@ public static class ChallengeTemplates
 
         alert.showerEffect = KitEffects.CurrencyShower(panel, "CoinShower", "coin");
         alert.storePrefab = StoreTemplate.Template;
-        alert.noVideosPrefab = NeutralMenuTemplates.NoVideos;
+        alert.noVideosPrefab = PromptTemplates.NoVideos;
         foreach (var part in new[] { progress, loading, completed, skip }) part.SetActive(false);
     }
 

@@ -23,7 +23,7 @@ public static class DailyBonusAlertTemplate
         BuildMachine(panel, alert);
         BuildLegend(panel, alert);
         alert.storePrefab = StoreTemplate.Template;
-        alert.noVideoPrefab = NeutralMenuTemplates.NoVideos;
+        alert.noVideoPrefab = PromptTemplates.NoVideos;
         alert.rainCoins = Rain(panel, "CoinRain", "coin");
         alert.rainChips = Rain(panel, "ChipRain", "chip");
     }

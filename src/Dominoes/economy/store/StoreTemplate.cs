@@ -40,7 +40,7 @@ public static class StoreTemplate
         store.prefabJokerStore = StorePageTemplates.PowerupPage;
         store.prefabUnlockStore = StorePageTemplates.UnlockPage;
         store.prefabConfirmation = StorePageTemplates.Confirmation;
-        store.prefabNoVideos = NeutralMenuTemplates.NoVideos;
+        store.prefabNoVideos = PromptTemplates.NoVideos;
     }
 
     private static void BuildHeader(SceneObject panel, StoreManager store)

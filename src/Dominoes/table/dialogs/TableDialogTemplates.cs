@@ -131,8 +131,8 @@ public static class TableDialogTemplates
         menu.exitButton = Button(panel, "Exit", "Exit", "grey", new Vector2(280, 100), new Vector2(310, -320), menu.ExitButtonTapped).gameObject;
 
         menu.storeTemplate = StoreTemplate.Template;
-        menu.statisticsTemplate = NeutralDialogTemplates.Statistics;
-        menu.instructionsTemplate = NeutralDialogTemplates.Instructions;
+        menu.statisticsTemplate = StatisticsDialogTemplate.Template;
+        menu.instructionsTemplate = InstructionsDialogTemplate.Template;
     }
 
     private static void BuildForfeit(SceneObject root)
