@@ -100,6 +100,7 @@ public sealed class LeaderboardScreenshotTests : IDisposable
     public void TheLeaderboardCardAndThePrizeTableAreDrawn()
     {
         Shoot("menu-leaderboard", prizes: false);
+        Shoot("online-page", prizes: false);
         Shoot("menu-prize-table", prizes: true);
     }
 }

@@ -30,6 +30,14 @@ public static class MenuArt
             w.Image(Dir + "difficulty-label-" + DifficultyNames[d], 320, 96, c => StarRow(c, color, stars));
         }
         w.Image(Dir + "difficulty-online", 128, 128, OnlineBadge);
+        for (int level = 0; level < Palette.Stakes.Length; level++)
+        {
+            var color = Palette.Stakes[level];
+            w.Image(Dir + "card-stake-" + level, 400, 272, c => Card(c, 400, 272, color, -1));
+        }
+        w.Image(Dir + "card-slot", 400, 560, c => Card(c, 400, 560, Hex(0x8E5BE0), -1));
+        w.Image(Dir + "card-small-single", 400, 272, c => Card(c, 400, 272, Palette.Variants[0], -1));
+        w.Image(Dir + "card-small-friendly", 400, 272, c => Card(c, 400, 272, Hex(0x1FA3B8), -1));
         w.Image(Dir + "card-frame", 256, 320, c => Card(c, 256, 320, Palette.NavyLight, -1), new SpriteBorder(72, 80, 72, 72));
         w.Image(Dir + "card-locked", 256, 320, LockedOverlay, new SpriteBorder(72, 80, 72, 72));
         w.Image(Dir + "lock-badge", 160, 160, LockBadge);

@@ -47,6 +47,9 @@ public static class Palette
     public static readonly SKColor[] Variants = [Hex(0x2F7DD1), Hex(0x22A06B), Hex(0xE07A1F), Hex(0xC2336B), Hex(0x7A4CD9), Hex(0xC9A227)];
 
     // Difficulties: Easy, Medium, Hard, Expert.
+    /// <summary>The online stakes, from the smallest to the largest: bronze to deep red.</summary>
+    public static readonly SKColor[] Stakes = [Hex(0xB8733A), Hex(0x7C8A9C), Hex(0xD4A52A), Hex(0x2E9E8F), Hex(0xB8323C)];
+
     public static readonly SKColor[] Difficulties = [Hex(0x3DAA5C), Hex(0x2F7DD1), Hex(0xE0841F), Hex(0xC7303A)];
 
     // Timer ring: plenty of time, half, running out.
