@@ -38,6 +38,8 @@ public static class OnlineMenuTemplates
         var (scroll, content) = MenuPageTemplates.Strip(strip);
         strip.transform.sizeDelta = new Vector2(-LeaderboardWidth, 0f);
         strip.transform.anchoredPosition = new Vector2(-LeaderboardWidth / 2f, 0f);
+        // Cards scrolled past the strip's edge would otherwise slide under the leaderboard card.
+        strip.AddComponent<Mask>().showMaskGraphic = false;
         page.scrollRect = scroll;
         page.contentTransform = content;
 
