@@ -63,6 +63,9 @@ public class OnlinePageTests
             MainMenuCard target = card == "friendly"
                 ? small.OfType<GameTypeMenuCard>().Single(c => c.gameType == GameType.Friendly)
                 : small.OfType<OnlineBetMenuCard>().Single(c => c.betLevel == level);
+            // The strip's far end lies outside its view until scrolled there.
+            if (level == 4) page.scrollRect!.horizontalNormalizedPosition = 1f;
+            t.Host.Step();
             t.Tap(target.gameObject, settle: 0);
             bool storeOpened = t.Host.Find<StoreManager>() is not null;
             t.Host.RunSeconds(1.5f);
