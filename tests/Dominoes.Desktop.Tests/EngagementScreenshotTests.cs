@@ -4,21 +4,8 @@ using Dominoes.Engine.Raylib;
 namespace Dominoes.Desktop.Tests;
 
 /// <summary>The house ads, the promotion alert and each prompt drawn over the main menu in the real window.</summary>
-public sealed class EngagementScreenshotTests : IDisposable
+public sealed class EngagementScreenshotTests : WindowPictureTest
 {
-    private readonly string data = Path.Combine(Path.GetTempPath(), "dominoes-engage-window-" + Guid.NewGuid().ToString("N"));
-
-    private static string Shots => Path.Combine(AppContext.BaseDirectory, "screenshots");
-
-    public void Dispose()
-    {
-        AppPaths.UseRoot(null);
-        Preferences.Store = new PreferenceStore();
-        GameServices.Reset();
-        Scenes.Clear();
-        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-    }
-
     /// <summary>Once the menu shows its first page, opens what the picture is of.</summary>
     private sealed class Director : Component
     {
@@ -35,11 +22,7 @@ public sealed class EngagementScreenshotTests : IDisposable
 
     private void Shoot(string name, int frames, Action<MainMenuScript> open)
     {
-        Directory.CreateDirectory(Shots);
-        string shot = Path.Combine(Shots, name + ".png");
-        if (File.Exists(shot)) File.Delete(shot);
-        AppPaths.UseRoot(data);
-        Preferences.Open();
+        string shot = BeginPicture(name);
         Scenes.Clear();
         GameScenes.RegisterAll();
         Scenes.Register(GameScenes.MainMenu, MainMenuTemplate.Build);

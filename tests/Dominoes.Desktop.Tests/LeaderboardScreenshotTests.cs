@@ -8,21 +8,8 @@ using Microsoft.Extensions.DependencyInjection;
 namespace Dominoes.Desktop.Tests;
 
 /// <summary>The online side of the main menu with the weekly tournament card and its prize table, drawn in the real window.</summary>
-public sealed class LeaderboardScreenshotTests : IDisposable
+public sealed class LeaderboardScreenshotTests : WindowPictureTest
 {
-    private readonly string data = Path.Combine(Path.GetTempPath(), "dominoes-board-window-" + Guid.NewGuid().ToString("N"));
-
-    private static string Shots => Path.Combine(AppContext.BaseDirectory, "screenshots");
-
-    public void Dispose()
-    {
-        AppPaths.UseRoot(null);
-        Preferences.Store = new PreferenceStore();
-        GameServices.Reset();
-        Scenes.Clear();
-        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-    }
-
     /// <summary>Answers the fake's calls once a frame, signs in once the menu is up, then opens the online side.</summary>
     private sealed class Director : Component
     {
@@ -71,11 +58,7 @@ public sealed class LeaderboardScreenshotTests : IDisposable
 
     private void Shoot(string name, bool prizes)
     {
-        Directory.CreateDirectory(Shots);
-        string shot = Path.Combine(Shots, name + ".png");
-        if (File.Exists(shot)) File.Delete(shot);
-        AppPaths.UseRoot(data);
-        Preferences.Open();
+        string shot = BeginPicture(name);
         Scenes.Clear();
         GameScenes.RegisterAll();
         Scenes.Register(GameScenes.MainMenu, MainMenuTemplate.Build);

@@ -8,21 +8,8 @@ namespace Dominoes.Desktop.Tests;
 /// The main menu drawn in the real window: the strip, the difficulty page and the statistics and rules dialogs, each
 /// kept as a picture under "screenshots" beside the tests.
 /// </summary>
-public sealed class MenuScreenshotTests : IDisposable
+public sealed class MenuScreenshotTests : WindowPictureTest
 {
-    private readonly string data = Path.Combine(Path.GetTempPath(), "dominoes-menu-window-" + Guid.NewGuid().ToString("N"));
-
-    private static string Shots => Path.Combine(AppContext.BaseDirectory, "screenshots");
-
-    public void Dispose()
-    {
-        AppPaths.UseRoot(null);
-        Preferences.Store = new PreferenceStore();
-        GameServices.Reset();
-        Scenes.Clear();
-        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-    }
-
     /// <summary>Waits for the menu's first page, sets the scene up as the picture needs, then stays.</summary>
     private sealed class Director : Component
     {
@@ -40,11 +27,7 @@ public sealed class MenuScreenshotTests : IDisposable
     /// <summary>Runs a returning player's start-up in the window, arranges the menu, and writes the picture after the frames.</summary>
     private string Shoot(string name, Action<MainMenuScript> arrange)
     {
-        Directory.CreateDirectory(Shots);
-        string shot = Path.Combine(Shots, name + ".png");
-        if (File.Exists(shot)) File.Delete(shot);
-        AppPaths.UseRoot(data);
-        Preferences.Open();
+        string shot = BeginPicture(name);
         Scenes.Clear();
         GameScenes.RegisterAll();
         Scenes.Register(GameScenes.MainMenu, MainMenuTemplate.Build);

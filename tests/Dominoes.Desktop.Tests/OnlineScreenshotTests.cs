@@ -10,21 +10,8 @@ namespace Dominoes.Desktop.Tests;
 /// The lobby, a friendly room's code, the online table and the disconnect dialog drawn in the real window, with an
 /// opponent played by the test through the in-process room service.
 /// </summary>
-public sealed class OnlineScreenshotTests : IDisposable
+public sealed class OnlineScreenshotTests : WindowPictureTest
 {
-    private readonly string data = Path.Combine(Path.GetTempPath(), "dominoes-online-window-" + Guid.NewGuid().ToString("N"));
-
-    private static string Shots => Path.Combine(AppContext.BaseDirectory, "screenshots");
-
-    public void Dispose()
-    {
-        AppPaths.UseRoot(null);
-        Preferences.Store = new PreferenceStore();
-        GameServices.Reset();
-        Scenes.Clear();
-        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-    }
-
     private sealed class Factory(FakeRoomService service) : IRoomClientFactory
     {
         public IRoomClient Create() => service.NewClient(World.Current.SyncContext);
@@ -61,11 +48,7 @@ public sealed class OnlineScreenshotTests : IDisposable
 
     private void Shoot(string name, int frames, bool friendly, Func<int, bool> step)
     {
-        Directory.CreateDirectory(Shots);
-        string shot = Path.Combine(Shots, name + ".png");
-        if (File.Exists(shot)) File.Delete(shot);
-        AppPaths.UseRoot(data);
-        Preferences.Open();
+        string shot = BeginPicture(name);
         var service = new FakeRoomService();
         GameComposition.Install(World.Current, s =>
         {

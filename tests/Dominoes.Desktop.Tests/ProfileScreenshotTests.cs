@@ -4,21 +4,8 @@ using Dominoes.Engine.Raylib;
 namespace Dominoes.Desktop.Tests;
 
 /// <summary>Each page of the profile dialog drawn over the main menu in the real window, kept under "screenshots".</summary>
-public sealed class ProfileScreenshotTests : IDisposable
+public sealed class ProfileScreenshotTests : WindowPictureTest
 {
-    private readonly string data = Path.Combine(Path.GetTempPath(), "dominoes-profile-window-" + Guid.NewGuid().ToString("N"));
-
-    private static string Shots => Path.Combine(AppContext.BaseDirectory, "screenshots");
-
-    public void Dispose()
-    {
-        AppPaths.UseRoot(null);
-        Preferences.Store = new PreferenceStore();
-        GameServices.Reset();
-        Scenes.Clear();
-        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-    }
-
     /// <summary>Opens the dialog once the menu is up and brings it to the page the picture needs.</summary>
     private sealed class Director : Component
     {
@@ -42,11 +29,7 @@ public sealed class ProfileScreenshotTests : IDisposable
 
     private void Shoot(string name, Action<PlayerProfileAlert> arrange, Action? before = null)
     {
-        Directory.CreateDirectory(Shots);
-        string shot = Path.Combine(Shots, name + ".png");
-        if (File.Exists(shot)) File.Delete(shot);
-        AppPaths.UseRoot(data);
-        Preferences.Open();
+        string shot = BeginPicture(name);
         Scenes.Clear();
         GameScenes.RegisterAll();
         var host = new WindowHost(new WindowOptions { Width = 1280, Height = 800, ScreenshotPath = shot, Frames = 90, Audio = false });

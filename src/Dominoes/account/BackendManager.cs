@@ -108,18 +108,7 @@ public sealed partial class BackendManager : IBackendManager, IBackendService
     }
 
     /// <summary>The pending "Statistics" map, made (or carried over from another stored shape) when needed.</summary>
-    public static Dictionary<string, int> PendingStatistics()
-    {
-        var playfab = StorageManager.PlayfabObject();
-        playfab.TryGetValue(StatisticsKey, out var existing);
-        if (existing is Dictionary<string, int> map) return map;
-        var made = new Dictionary<string, int>(StringComparer.Ordinal);
-        if (existing is System.Collections.IDictionary other)
-            foreach (System.Collections.DictionaryEntry e in other)
-                if (e.Key is string name && StoredValues.TryGetInt(e.Value, out int amount)) made[name] = amount;
-        playfab[StatisticsKey] = made;
-        return made;
-    }
+    public static Dictionary<string, int> PendingStatistics() => LocalWalletServices.PendingAmounts(StatisticsKey);
 
     private static int StoredVersion(string key)
     {

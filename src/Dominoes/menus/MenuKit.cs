@@ -67,6 +67,16 @@ public static class MenuKit
         return o;
     }
 
+    /// <summary>Stretches an existing element over the whole of its parent.</summary>
+    public static void Stretch(SceneObject root)
+    {
+        var t = root.transform;
+        t.anchorMin = Vector2.Zero;
+        t.anchorMax = Vector2.One;
+        t.sizeDelta = Vector2.Zero;
+        t.anchoredPosition = Vector2.Zero;
+    }
+
     /// <summary>An element stretched over its parent, inset by the given margins (left, bottom, right, top).</summary>
     public static SceneObject Fill(SceneObject parent, string name, Vector4 inset = default)
     {

@@ -15,7 +15,7 @@ public static class MenuPageTemplates
     /// <summary>A horizontal strip over the whole page: the view catches drags and the wheel, the content holds the cards.</summary>
     internal static (ScrollRect scroll, RectTransform content) Strip(SceneObject root)
     {
-        Stretch(root);
+        MenuKit.Stretch(root);
         MenuKit.Catcher(root);
         var scroll = root.AddComponent<ScrollRect>();
         scroll.horizontal = true;
@@ -31,15 +31,6 @@ public static class MenuPageTemplates
         content.anchoredPosition = Vector2.Zero;
         scroll.content = content;
         return (scroll, content);
-    }
-
-    private static void Stretch(SceneObject root)
-    {
-        var t = root.transform;
-        t.anchorMin = Vector2.Zero;
-        t.anchorMax = Vector2.One;
-        t.sizeDelta = Vector2.Zero;
-        t.anchoredPosition = Vector2.Zero;
     }
 
     private static void BuildOffline(SceneObject root)
@@ -102,7 +93,7 @@ public static class MenuPageTemplates
     /// <summary>A framed panel over a page stretched across the page area, with a title ribbon; by default in the middle of the menu.</summary>
     internal static SceneObject Panel(SceneObject root, Vector2 size, string title, Vector2? position = null)
     {
-        Stretch(root);
+        MenuKit.Stretch(root);
         var panel = MenuKit.Node(root, "Panel", size, position ?? new Vector2(0, (MainMenuTemplate.FooterBand - MainMenuTemplate.HeaderBand) / 2f - 10f));
         MenuKit.Picture(panel, MenuKit.Art("Dialogs/dialog-frame"), MenuKit.Navy, raycast: true);
         var ribbon = MenuKit.Anchored(panel, "Ribbon", new Vector2(0.5f, 1f), new Vector2(620, 124), new Vector2(0, 52));

@@ -38,15 +38,6 @@ public static class StorePageTemplates
 
     // ---- pages ----
 
-    private static void Stretch(SceneObject root)
-    {
-        var t = root.transform;
-        t.anchorMin = Vector2.Zero;
-        t.anchorMax = Vector2.One;
-        t.sizeDelta = Vector2.Zero;
-        t.anchoredPosition = Vector2.Zero;
-    }
-
     /// <summary>A horizontal row of cards over the page (or over part of it), which scrolls when the cards do not fit.</summary>
     private static void Strip(StorePage page, SceneObject parent, Vector4 inset = default)
     {
@@ -71,7 +62,7 @@ public static class StorePageTemplates
     /// <summary>The video card on the left, and how else the currency is earned on the right.</summary>
     private static void BuildVideoPage(VideoRewardPage page, SceneObject root, (string icon, string text)[] earnings)
     {
-        Stretch(root);
+        MenuKit.Stretch(root);
         page.videoCardBig = VideoCard;
         Strip(page, root, new Vector4(20, 20, 820, 20));
         var ways = MenuKit.Node(root, "Earn", new Vector2(760, 600), new Vector2(250, 0));
@@ -87,7 +78,7 @@ public static class StorePageTemplates
 
     private static void BuildThemePage(SceneObject root)
     {
-        Stretch(root);
+        MenuKit.Stretch(root);
         var page = root.AddComponent<ThemeStoreDialog>();
         page.themeCardBig = ThemeCard;
         Strip(page, root, new Vector4(20, 20, 20, 20));
@@ -95,7 +86,7 @@ public static class StorePageTemplates
 
     private static void BuildPowerupPage(SceneObject root)
     {
-        Stretch(root);
+        MenuKit.Stretch(root);
         var page = root.AddComponent<PowerupStoreDialog>();
         page.jokerItemCardBig = PowerupCardBig;
         page.jokerItemCardSmall = PowerupCardSmall;
@@ -106,7 +97,7 @@ public static class StorePageTemplates
 
     private static void BuildUnlockPage(SceneObject root)
     {
-        Stretch(root);
+        MenuKit.Stretch(root);
         var page = root.AddComponent<UnlockStoreDialog>();
         var items = MenuKit.Node(root, "Items", new Vector2(1200, 460), new Vector2(0, 110));
         foreach (UnlockType unlock in Enum.GetValues<UnlockType>())

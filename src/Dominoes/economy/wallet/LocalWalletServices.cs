@@ -43,16 +43,19 @@ public class LocalWalletServices : IWalletServices
     public virtual void SetupNotification(long timeInterval, string body, string action) { }
 
     /// <summary>The pending "Currencies" map, made (or carried over from another stored shape) when needed.</summary>
-    public static Dictionary<string, int> PendingCurrencies()
+    public static Dictionary<string, int> PendingCurrencies() => PendingAmounts(CurrenciesKey);
+
+    /// <summary>A map of pending amounts in the app state's backend changes, made (or carried over from another stored shape) when needed.</summary>
+    public static Dictionary<string, int> PendingAmounts(string key)
     {
         var playfab = StorageManager.PlayfabObject();
-        playfab.TryGetValue(CurrenciesKey, out var existing);
+        playfab.TryGetValue(key, out var existing);
         if (existing is Dictionary<string, int> map) return map;
         var made = new Dictionary<string, int>(StringComparer.Ordinal);
         if (existing is System.Collections.IDictionary other)
             foreach (System.Collections.DictionaryEntry e in other)
-                if (e.Key is string code && StoredValues.TryGetInt(e.Value, out int amount)) made[code] = amount;
-        playfab[CurrenciesKey] = made;
+                if (e.Key is string name && StoredValues.TryGetInt(e.Value, out int amount)) made[name] = amount;
+        playfab[key] = made;
         return made;
     }
 
