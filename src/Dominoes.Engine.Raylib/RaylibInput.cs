@@ -14,6 +14,10 @@ internal static unsafe class RaylibInput
     // press and release that both fall between two frames (a quick click, a touchpad tap) still count: such a press
     // is held for one frame and released on the next.
     private static bool pointerSeenDown, pointerReleasePending;
+    // Where the poll that first saw the button down found the pointer (window pixels); the press acts there even
+    // when the pointer has moved on by the time the frame reads it.
+    private static Vector2? pressSeenAt;
+    private static bool heldAtLastRead;
     private static Vector2 wheelGathered;
     private static readonly List<int> charsGathered = [];
     private static readonly HashSet<Key> keysSeenDown = [];
@@ -22,7 +26,11 @@ internal static unsafe class RaylibInput
     /// <summary>Gathers what the last event poll saw; called after every poll.</summary>
     public static void Sample()
     {
-        if (IsMouseButtonDown(MouseButton.Left)) pointerSeenDown = true;
+        if (IsMouseButtonDown(MouseButton.Left))
+        {
+            if (!pointerSeenDown && !heldAtLastRead) pressSeenAt = GetMousePosition();
+            pointerSeenDown = true;
+        }
         wheelGathered += GetMouseWheelMoveV();
         for (int c = GetCharPressed(); c != 0; c = GetCharPressed()) charsGathered.Add(c);
         foreach (var (key, raylib) in Keys)
@@ -35,6 +43,7 @@ internal static unsafe class RaylibInput
         var mouse = GetMousePosition();
         // Window pixels count from the top; the engine's screen counts from the bottom.
         var point = new Vector2(mouse.X, screenHeight - mouse.Y);
+        var pressAt = pressSeenAt is { } seen ? new Vector2(seen.X, screenHeight - seen.Y) : point;
         bool down = IsMouseButtonDown(MouseButton.Left);
         if (pointerReleasePending)
         {
@@ -44,10 +53,12 @@ internal static unsafe class RaylibInput
         else if (!down && pointerSeenDown && !Input.pointerHeld)
         {
             pointerReleasePending = true;
-            Input.SetPointer(point, true);
+            Input.SetPointer(point, true, pressAt);
         }
-        else Input.SetPointer(point, down);
+        else Input.SetPointer(point, down, pressAt);
         pointerSeenDown = false;
+        pressSeenAt = null;
+        heldAtLastRead = Input.pointerHeld;
 
         if (wheelGathered != Vector2.Zero) Input.AddScroll(wheelGathered);
         wheelGathered = Vector2.Zero;

@@ -192,4 +192,48 @@ public class UiPointerTests
         host.Scroll(UiFixture.Screen(50, 0), new Vector2(0, 1));
         Assert.Equal(["scroll"], recorder.Events);
     }
+
+    [Fact]
+    public void APressActsWhereItHappenedWhateverThePointerDidLaterInTheFrame()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UiFixture.Canvas();
+        var tile = UiFixture.Add<Image>(canvas.gameObject, "Tile", Vector2.Zero, new Vector2(100, 100)).gameObject.AddComponent<UiFixture.Recorder>();
+        var other = UiFixture.Add<Image>(canvas.gameObject, "Other", new Vector2(0, -200), new Vector2(100, 100)).gameObject.AddComponent<UiFixture.Recorder>();
+        var data = UiSystem.Attach(host.World).Pointer.Data;
+
+        // The press was seen on the tile; by the time the frame read the pointer it was on the other element.
+        host.QueueInput(() => Input.SetPointer(UiFixture.Screen(0, -200), true, UiFixture.Screen(0, 0)));
+        host.QueueInput(() => Input.SetPointer(UiFixture.Screen(0, -200), false));
+        host.RunScript();
+
+        Assert.Equal(["down", "begin", "drag", "up", "end"], tile.Events);
+        Assert.Empty(other.Events);
+        Assert.Equal(UiFixture.Screen(0, 0), data.pressPosition);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void ADragOfFewLongMovesBeginsAtThePressAndReachesThePointer(int steps)
+    {
+        using var host = new HeadlessHost();
+        var canvas = UiFixture.Canvas();
+        var recorder = UiFixture.Add<Image>(canvas.gameObject, "Tile", Vector2.Zero, new Vector2(100, 100)).gameObject.AddComponent<DragProbe>();
+
+        host.Drag(UiFixture.Screen(0, 0), UiFixture.Screen(300, 200), steps);
+
+        Assert.Equal(UiFixture.Screen(0, 0), recorder.BeganFrom);
+        Assert.Equal(UiFixture.Screen(300, 200), recorder.LastDragAt);
+        Assert.True(recorder.Ended);
+    }
+
+    private sealed class DragProbe : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
+    {
+        public Vector2? BeganFrom, LastDragAt;
+        public bool Ended;
+        public void OnBeginDrag(PointerEventData e) => BeganFrom = e.pressPosition;
+        public void OnDrag(PointerEventData e) => LastDragAt = e.position;
+        public void OnEndDrag(PointerEventData e) => Ended = true;
+    }
 }

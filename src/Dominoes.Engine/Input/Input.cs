@@ -20,6 +20,12 @@ public static class Input
     /// <summary>Went down this frame.</summary>
     public static bool pointerPressed => State.pointerPressed;
 
+    /// <summary>
+    /// Where the pointer went down, in the frame it went down: the backend may have seen the press before the pointer
+    /// moved on in the same frame. Otherwise the position of the last press.
+    /// </summary>
+    public static Vector2 pointerPressPosition => State.pointerPressPosition;
+
     /// <summary>Went up this frame.</summary>
     public static bool pointerReleased => State.pointerReleased;
 
@@ -53,11 +59,18 @@ public static class Input
     /// <summary>Starts a new frame's state: edges clear, held keys and the pointer stay.</summary>
     public static void BeginFrame() => State.BeginFrame();
 
-    public static void SetPointer(Vector2 screenPoint, bool down)
+    public static void SetPointer(Vector2 screenPoint, bool down) => SetPointer(screenPoint, down, screenPoint);
+
+    /// <summary>The pointer's state now; a press this frame happened at <paramref name="pressPoint"/>.</summary>
+    public static void SetPointer(Vector2 screenPoint, bool down, Vector2 pressPoint)
     {
         var s = State;
         s.mousePosition = screenPoint;
-        if (down && !s.pointerHeld) s.pointerPressed = true;
+        if (down && !s.pointerHeld)
+        {
+            s.pointerPressed = true;
+            s.pointerPressPosition = pressPoint;
+        }
         if (!down && s.pointerHeld) s.pointerReleased = true;
         s.pointerHeld = down;
     }

@@ -10,6 +10,7 @@ internal sealed class InputState
     public readonly HashSet<Key> released = [];
     public readonly List<char> typed = [];
     public Vector2 mousePosition;
+    public Vector2 pointerPressPosition;
     public bool pointerHeld, pointerPressed, pointerReleased;
     public Vector2 scrollDelta;
 

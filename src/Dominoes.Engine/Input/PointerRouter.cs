@@ -28,12 +28,19 @@ public sealed class PointerRouter
     internal void Process()
     {
         var position = Input.mousePosition;
-        data.delta = position - data.position;
-        data.position = position;
         data.scrollDelta = Vector2.Zero;
 
-        if (Input.pointerPressed) Press(position);
-        if (pressActive && !Input.pointerPressed) Drag(position);
+        if (Input.pointerPressed)
+        {
+            // The press acts where it happened; the pointer may have travelled on before the frame read it, and that
+            // travel is this frame's drag.
+            var at = Input.pointerPressPosition;
+            data.position = at;
+            Press(at);
+        }
+        data.delta = position - data.position;
+        data.position = position;
+        if (pressActive) Drag(position);
         if (Input.pointerReleased && pressActive) Release(position);
         if (Input.scrollDelta != Vector2.Zero) Scroll(position, Input.scrollDelta);
     }
@@ -68,10 +75,12 @@ public sealed class PointerRouter
     {
         var target = data.pointerDrag;
         if (target is null) return;
+        bool beginning = false;
         if (!data.dragging)
         {
             float threshold = EventSystem.pixelDragThreshold;
             if ((position - data.pressPosition).LengthSquared() < threshold * threshold) return;
+            beginning = true;
             data.pointerCurrentRaycast = ui.Raycast(position)?.gameObject;
             Execute<IBeginDragHandler>(target, static (h, d) => h.OnBeginDrag(d));
             data.dragging = true;
@@ -83,7 +92,8 @@ public sealed class PointerRouter
                 data.pointerPress = null;
             }
         }
-        if (data.delta != Vector2.Zero)
+        // The frame a drag begins always carries it to the pointer, however few moves brought the pointer there.
+        if (beginning || data.delta != Vector2.Zero)
         {
             data.pointerCurrentRaycast = ui.Raycast(position)?.gameObject;
             Execute<IDragHandler>(target, static (h, d) => h.OnDrag(d));
