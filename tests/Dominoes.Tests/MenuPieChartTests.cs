@@ -62,6 +62,20 @@ public class MenuPieChartTests
     }
 
     [Fact]
+    public void EveryWholePercentageGetsItsWholeFifths()
+    {
+        using var host = new HeadlessHost();
+        var wrong = new List<string>();
+        for (int p = 1; p <= 100; p++)
+        {
+            var counts = SegmentsPerSlice(Chart(host, new Vector2(200, 200), p).Fill());
+            int got = counts.Count == 0 ? 0 : counts[0];
+            if (got != p / 5) wrong.Add($"{p}% -> {got}");
+        }
+        Assert.Empty(wrong);
+    }
+
+    [Fact]
     public void AChartWithoutSlicesDrawsNothing()
     {
         using var host = new HeadlessHost();

@@ -40,15 +40,19 @@ public class PieChart : MaskableGraphic
             if (slice.percent <= 0) continue;
             float end = start - slice.percent / 100f * FullCircle;
             // Each channel is clamped, scaled to 0..255 and rounded with ties to even; the chart's own tint plays no part.
-            AddArc(vh, start, end, rx, ry, slice.color);
+            AddArc(vh, start, end, Segments(slice.percent), rx, ry, slice.color);
             start = end;
         }
     }
 
-    private void AddArc(VertexHelper vh, float start, float end, float rx, float ry, Color32 colour)
+    /// <summary>
+    /// Whole segments of a slice, counted from its percentage: an angle in single precision falls just short of a
+    /// whole segment for some shares (35 % would get 6 of 20), so the count never goes through the angle.
+    /// </summary>
+    private int Segments(float percent) => (int)Math.Floor(percent * (double)resolution / 100.0 + 1e-6);
+
+    private static void AddArc(VertexHelper vh, float start, float end, int segments, float rx, float ry, Color32 colour)
     {
-        float span = start - end;
-        int segments = (int)(span / (FullCircle / resolution));
         if (segments <= 0) return;
         float step = (end - start) / (2 * segments);
         Span<UIVertex> quad = stackalloc UIVertex[4];
