@@ -20,11 +20,11 @@ internal sealed class PlayTable : IDisposable
     public readonly List<string> FailedDrags = [];
     public int Plays, Taps, Drags, Passes, Draws, RowMoves, Flips;
 
-    public PlayTable(string? dataRoot = null, int seed = 1)
+    public PlayTable(string? dataRoot = null, int seed = 1, int width = 1280, int height = 720)
     {
         Log.ToConsole = false;
         random = new Random(seed);
-        Host = new HeadlessHost(1280, 720, dataRoot);
+        Host = new HeadlessHost(width, height, dataRoot);
         Log.Logged += OnLogged;
         // Deals and the computer's choices follow the seed too, so a run that fails fails again the same way.
         GameRandom.Source = new SystemRandomSource(seed);
@@ -107,9 +107,18 @@ internal sealed class PlayTable : IDisposable
 
     public Vector2 ScreenOf(SceneObject element) => Host.ScreenCentre(element);
 
+    /// <summary>A point the user can reach: a real pointer cannot press outside the window.</summary>
+    private void AssertReachable(Vector2 point, string what)
+    {
+        Assert.True(point.X >= 0 && point.X <= Platform.ScreenWidth && point.Y >= 0 && point.Y <= Platform.ScreenHeight,
+            $"{what} at {point} lies off the {Platform.ScreenWidth}x{Platform.ScreenHeight} screen");
+    }
+
     /// <summary>A press, a slow travel (so that the drag begins on the tile it started on) and a release.</summary>
     public void DragTo(Vector2 from, Vector2 to, Action? beforeRelease = null)
     {
+        AssertReachable(from, "the dragged tile");
+        AssertReachable(to, "the drop target");
         int steps = Math.Max(8, (int)(Vector2.Distance(from, to) / 6f));
         UiSystem.Attach(Host.World);
         Host.QueueInput(() => Input.SetPointer(from, true));
@@ -203,10 +212,12 @@ internal sealed class PlayTable : IDisposable
         }
         Taps++;
         var at = ScreenOf(tile.gameObject);
+        AssertReachable(at, "the tapped tile");
         Host.Tap(at);
         if (Moved) return true;
         if (View.selectedTile is not null && Target() is { } choice)
         {
+            AssertReachable(ScreenOf(choice.gameObject), "the chosen end");
             Host.Tap(ScreenOf(choice.gameObject));
             return Moved;
         }
@@ -237,6 +248,58 @@ internal sealed class PlayTable : IDisposable
         Drags++;
         DragTo(ScreenOf(tile.gameObject), ScreenOf(target.gameObject));
         return Moved;
+    }
+
+    /// <summary>
+    /// Waits for the user's first turn with something to join, then leaves the user's hand nothing that fits and the
+    /// next few tiles of the boneyard nothing that fits either, and opens the table again on that board: the user
+    /// must draw several times.
+    /// </summary>
+    public void StarveUserOnce(int unfitDraws = 3)
+    {
+        Assert.True(Host.RunUntil(() => PlayOpen && (Board is MexicanTrainBoard || Board.PlayLine.CenterTile is not null), 120f) || TakeTurnsUntilLineOpen(),
+            "the user never got a turn on an open line");
+        var board = Board;
+        var hand = board.PlayerHands[(int)Local];
+        var yard = board.Boneyard;
+        bool Fits(DominoTile tile) => board.GetPossibleMoves(Local).OfType<PlayMove>().Any(m => m.Tile!.IsSameTile(tile));
+        for (int guard = 0; guard < 200 && hand.Tiles.FirstOrDefault(Fits) is { } fitting; guard++)
+        {
+            // Swap the fitting tile for the top of the boneyard; the fitting one goes to the bottom, drawn last.
+            var top = yard.Tiles[^1];
+            yard.RemoveTile(top);
+            hand.RemoveTile(fitting);
+            hand.AppendTile(top);
+            yard.AppendTileAtIndex(fitting, 0);
+        }
+        for (int k = 0; k < unfitDraws && k < yard.Count; k++)
+        {
+            for (int guard = 0; guard < yard.Count; guard++)
+            {
+                var next = yard.Tiles[^(k + 1)];
+                hand.AppendTile(next);
+                bool fits = Fits(next);
+                hand.RemoveTile(next);
+                if (!fits) break;
+                yard.RemoveTile(next);
+                yard.AppendTileAtIndex(next, 0);
+            }
+        }
+        hand.Sort();
+        Assert.Empty(board.GetPossibleMoves(Local).OfType<PlayMove>());
+        board.UpdateGameStage();
+        Resume(board);
+    }
+
+    private bool TakeTurnsUntilLineOpen()
+    {
+        for (int i = 0; i < 20 * 30; i++)
+        {
+            if (PlayOpen && (Board is MexicanTrainBoard || Board.PlayLine.CenterTile is not null)) return true;
+            if (Settled()) TakeUserTurn();
+            Step();
+        }
+        return false;
     }
 
     /// <summary>Taps Continue once it shows and waits for the main menu.</summary>

@@ -37,4 +37,25 @@ public class PlayWholeGameTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Null(GameAccessLayer.SavedGame(GameType.Single));
         if (variant == GameMode.MexicanTrain) Assert.True(table.RowMoves > 0 && table.Flips > 0, "the planning rows were never used");
     }
+
+    [Theory]
+    [InlineData(GameMode.Draw)]
+    [InlineData(GameMode.AllThrees)]
+    [InlineData(GameMode.AllFives)]
+    [InlineData(GameMode.Cross)]
+    [InlineData(GameMode.MexicanTrain)]
+    public void A_whole_game_in_which_the_user_must_draw_reaches_the_game_over_screen(GameMode variant)
+    {
+        using var table = new PlayTable(seed: (int)variant + 31, width: 1280, height: 800);
+        table.Start(variant);
+        table.StarveUserOnce();
+        Assert.True(table.DrawOpen, "a hand with nothing to play was not offered the boneyard");
+
+        var screen = table.PlayToGameOver(variant == GameMode.MexicanTrain ? 2400f : 900f);
+
+        output.WriteLine($"{variant}: hands {table.Board.ScoreCard.HandCount}, draws {table.Draws}, passes {table.Passes}, drags {table.Drags}, taps {table.Taps}");
+        Assert.True(table.Draws >= 3, $"the user drew only {table.Draws} times");
+        Assert.Equal(GameStage.GameOver, table.Board.Stage);
+        table.ContinueToMainMenu(screen);
+    }
 }

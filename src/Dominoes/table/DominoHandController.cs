@@ -21,6 +21,12 @@ public class DominoHandController : Component
     public float offset;
     public bool debugModeEnabled;
 
+    /// <summary>
+    /// Closes the tiles up when the row holds more than its frame shows at its spacing, so the outer tiles never leave
+    /// the frame (a row that does not scroll keeps every tile in reach this way).
+    /// </summary>
+    public bool fitToFrame;
+
     /// <summary>Seconds of an animated layout move.</summary>
     public float speed = 0.5f;
 
@@ -63,12 +69,26 @@ public class DominoHandController : Component
 
     public virtual DominoController? ControllerForTile(DominoTile tile) => dominoes.Find(d => d.Tile.IsSameTile(tile));
 
-    /// <summary>The view drawn on top at the point: the row is searched from its end.</summary>
+    /// <summary>
+    /// The view drawn on top at the point: the row is searched from its end, first by the tiles as drawn (at their
+    /// scale, so a tile half covered by its neighbour is still picked where it shows), then by their whole frames.
+    /// </summary>
     public virtual DominoController? ControllerForLocation(Vector2 location)
     {
         for (int i = dominoes.Count - 1; i >= 0; i--)
+            if (DrawnFrame(dominoes[i]).ContainsPoint(location)) return dominoes[i];
+        for (int i = dominoes.Count - 1; i >= 0; i--)
             if (dominoes[i].ContainsPoint(location)) return dominoes[i];
         return null;
+    }
+
+    /// <summary>A tile's frame at the scale it is drawn at, about its centre.</summary>
+    private static Rectangle DrawnFrame(DominoController domino)
+    {
+        var frame = domino.ComputeFrame();
+        var scale = domino.transform.localScale;
+        double w = frame.width * Math.Abs(scale.X), h = frame.height * Math.Abs(scale.Y);
+        return new Rectangle(frame.x + (frame.width - w) * 0.5, frame.y + (frame.height - h) * 0.5, w, h);
     }
 
     /// <summary>The target position of a slot, with the row's scroll.</summary>
@@ -77,20 +97,47 @@ public class DominoHandController : Component
         var p = transform.localPosition;
         int n = dominoes.Count;
         float x = p.X;
+        float step = LayoutSpacing();
+        if (fitToFrame && n > 0 && VisibleSpan() is var (left, right) && right > left) x = (left + right) * 0.5f;
         if (alignment == DominoAlignment.Center)
         {
-            x = x - spacing * (n / 2) + spacing * index;
-            if (n % 2 == 0) x += spacing * 0.5f;
+            x = x - step * (n / 2) + step * index;
+            if (n % 2 == 0) x += step * 0.5f;
         }
         else
         {
             float firstHalf = n > 0 ? (float)dominoes[0].ComputeFrame().width * 0.5f : 0f;
-            x = (float)ComputeFrame().x + firstHalf + spacing * index;
+            x = (float)ComputeFrame().x + firstHalf + step * index;
         }
         return new Vector3(x + baseOffset + offset, p.Y, p.Z);
     }
 
     public virtual void RearrangeDominoes(bool animated) => RearrangeDominoes(null, animated);
+
+    /// <summary>The distance between two slots: the row's spacing, or less when a row that fits its frame is full.</summary>
+    public float LayoutSpacing()
+    {
+        int n = dominoes.Count;
+        if (!fitToFrame || n < 2) return spacing;
+        float tile = (float)dominoes[0].ComputeFrame().width * dominoScale;
+        var (left, right) = VisibleSpan();
+        float room = right - left - tile;
+        return room > 0 && spacing * (n - 1) > room ? room / (n - 1) : spacing;
+    }
+
+    /// <summary>The stretch of the row's frame along x that lies on the screen, in its parent's space.</summary>
+    private (float left, float right) VisibleSpan()
+    {
+        var frame = ComputeFrame();
+        float left = (float)frame.x, right = (float)(frame.x + frame.width);
+        if (gameObject.parent?.transform is { } parent
+            && parent.TryScreenToLocal(Vector2.Zero, out var a) && parent.TryScreenToLocal(new Vector2(Platform.ScreenWidth, 0), out var b))
+        {
+            left = Math.Max(left, Math.Min(a.X, b.X));
+            right = Math.Min(right, Math.Max(a.X, b.X));
+        }
+        return (left, right);
+    }
 
     /// <summary>Lays the row out; the ignored view keeps its place. Later slots are drawn above earlier ones.</summary>
     public virtual void RearrangeDominoes(DominoController? ignoreDomino, bool animated)

@@ -572,10 +572,18 @@ public class GameView : Component, IBeginDragHandler, IDragHandler, IEndDragHand
     protected Vector2 PointOf(PointerEventData eventData) =>
         transform.TryScreenToLocal(eventData.position, out var local) ? local : new Vector2(float.NaN);
 
+    /// <summary>Where the pointer went down, in the view's own space.</summary>
+    protected Vector2 PressPointOf(PointerEventData eventData) =>
+        transform.TryScreenToLocal(eventData.pressPosition, out var local) ? local : new Vector2(float.NaN);
+
+    /// <summary>
+    /// A drag picks up the tile the press was on, wherever the pointer has got to by the time the travel counts as a
+    /// drag; the drag events that follow carry the tile on from the press point.
+    /// </summary>
     public void OnBeginDrag(PointerEventData eventData)
     {
         if (!touchEnabled || isPointerPressed || powerupModeEnabled) return;
-        var point = PointOf(eventData);
+        var point = PressPointOf(eventData);
         prevLocation = point;
         moveDelta = 0;
         dragDomino = CurrentHand?.ControllerForLocation(point);
@@ -678,10 +686,14 @@ public class GameView : Component, IBeginDragHandler, IDragHandler, IEndDragHand
                 SendMove(chosen);
                 return;
             }
+            RefuseDrop();
         }
         hand.RearrangeDominoes(true);
         lineController.DisableHighlights();
     }
+
+    /// <summary>Tells the player a drop on a target the tile does not fit was refused: a sound as it springs back home.</summary>
+    protected static void RefuseDrop() => SoundManager.PlaySound(Sounds.Blocked);
 
     /// <summary>A move fits a drop when it plays the dragged tile there (or, on an empty line, plays it at all).</summary>
     private static bool Fits(Move move, DominoController dragged, DominoHighlight target) =>

@@ -768,13 +768,14 @@ public class GameSceneScript : Component
 
     /// <summary>
     /// Offers the button of the move the board would make for a stuck seat: a Mexican Train seat is Blocked while it
-    /// can still draw, and a button reading "pass" must not draw a tile.
+    /// can still draw, and a button reading "pass" must not draw a tile, nor one reading "draw" pass.
     /// </summary>
     private void ShowPassOrDraw()
     {
         if (board is null) return;
         bool stuck = board.Stage is GameStage.Blocked or GameStage.Draw;
-        bool draws = stuck && (board.Stage == GameStage.Draw || board.GetBlockedStageMove() is DrawMove);
+        // What the board will make decides: a Draw stage whose boneyard the last draw emptied passes.
+        bool draws = stuck && board.GetBlockedStageMove() is DrawMove;
         passbutton?.SetActive(stuck && !draws);
         drawButton?.SetActive(draws);
     }

@@ -220,7 +220,8 @@ public class MexicanGameView : GameView, IBeginDragHandler, IDragHandler, IEndDr
     public new void OnBeginDrag(PointerEventData eventData)
     {
         if (!touchEnabled || isPointerPressed) return;
-        var point = PointOf(eventData);
+        // The tile under the press, as on the standard table; the drag events carry it to the pointer.
+        var point = PressPointOf(eventData);
         prevLocation = point;
         moveDelta = 0;
         dragDomino = CurrentHand?.ControllerForLocation(point);
@@ -310,15 +311,22 @@ public class MexicanGameView : GameView, IBeginDragHandler, IDragHandler, IEndDr
         var moves = possibleMoves ?? [];
 
         // A drop plays at most one move, whatever trains the tile lies over.
+        bool refused = false;
         foreach (var train in lines)
         {
             if (train.CheckDragHighlights(dragged, at) is null) continue;
             var move = moves.Count == 1 ? moves[0]
                 : moves.Find(m => m is PlayMove p && p.Tile is { } t && t.IsSameTile(dragged.Tile) && p.Line == train.player);
-            if (move is null) continue;
+            if (move is null)
+            {
+                refused = true;
+                continue;
+            }
             SendMove(move);
             return;
         }
+        // A tile dropped on a lit train it does not fit springs back home with a sound, so the refusal is seen.
+        if (refused) RefuseDrop();
 
         var local = LocalMexicanHand;
         bool placed = false;

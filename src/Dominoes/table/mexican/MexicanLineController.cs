@@ -58,14 +58,17 @@ public class MexicanLineController : DominoLineController
         RearrangeHighlights(false);
     }
 
-    /// <summary>Slot positions from the row's left edge; a row longer than its frame slides left by whole steps.</summary>
+    /// <summary>
+    /// Slot positions from the row's left edge. A row whose tiles and the drop target after them would run past its
+    /// frame slides left by whole steps, so the target (where the next tile goes) always stays inside the frame.
+    /// </summary>
     public override Vector3 PositionForDominoAtIndex(int index)
     {
         var frame = ComputeFrame();
         float w = FirstWidth;
         float x = (float)frame.x + w * 0.5f + spacing * index;
-        int count = dominoes.Count;
-        if (w * count > frame.width && (int)w > 0) x -= spacing * ((int)(w * count - frame.width) / (int)w);
+        float needed = spacing * dominoes.Count + w;
+        if (needed > frame.width && spacing > 0) x -= spacing * MathF.Ceiling((needed - (float)frame.width) / spacing);
         var p = transform.localPosition;
         return new Vector3(x, p.Y, p.Z);
     }

@@ -83,10 +83,12 @@ public static class MexicanTrainSceneTemplate
         hand.spacing = 58f;
         hand.dominoScale = 0.6f;
         hand.alignment = DominoAlignment.Center;
+        hand.fitToFrame = true;
         for (int r = 0; r < RowY.Length; r++) hand.lines.Add(PlanningRow(surface, "PlanningRow" + r, RowY[r]));
 
+        // The face-down rows keep clear of the seat panels beside them (the east panel starts at x 480).
         var west = OtherHand(surface, "WestHand", new Vector2(-340, 478));
-        var east = OtherHand(surface, "EastHand", new Vector2(240, 478));
+        var east = OtherHand(surface, "EastHand", new Vector2(210, 478));
         view.playerHands = [hand, west, east];
 
         var boneyard = Element(surface, "Boneyard", new Vector2(150, 170), new Vector2(-790, -255));
@@ -168,11 +170,12 @@ public static class MexicanTrainSceneTemplate
 
     private static DominoHandController OtherHand(SceneObject surface, string name, Vector2 position)
     {
-        var o = Element(surface, name, new Vector2(540, 80), position);
+        var o = Element(surface, name, new Vector2(500, 80), position);
         var hand = o.AddComponent<DominoHandController>();
         hand.spacing = 34f;
         hand.dominoScale = 0.34f;
         hand.alignment = DominoAlignment.Center;
+        hand.fitToFrame = true;
         return hand;
     }
 
