@@ -63,6 +63,8 @@ public class MenuCarouselTests
         Assert.Equal(1f, draw.wonBar!.transform.localScale.X);
         Assert.Equal(0.02f, draw.lostBar!.transform.localScale.X);
         Assert.Equal(("1", "0"), (draw.wonLabel!.text, draw.lostLabel!.text));
+        // A played card still says how to start the next game.
+        Assert.True(draw.gameStatsLayer.Find("Play/Text")!.activeInHierarchy);
         var block = cards.Single(c => c.gameVariant == GameMode.Block);
         Assert.True(block.neverPlayedLayer!.activeSelf);
         Assert.False(block.gameStatsLayer!.activeSelf);

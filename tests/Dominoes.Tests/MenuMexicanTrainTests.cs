@@ -45,6 +45,19 @@ public class MenuMexicanTrainTests
         finally { AudioOutput.Device = previous; }
     }
 
+    [Fact]
+    public void TheCaptionBesideTheRoundButtonIsPartOfTheButton()
+    {
+        using var t = new MenuTestHost();
+        t.LaunchReturning();
+        var caption = t.Menu.gameObject.Find("Footer/MexicanTrain/Caption")!;
+
+        t.Tap(caption);
+
+        Assert.NotNull(t.Page<DifficultyOptions>());
+        Assert.Equal(GameMode.MexicanTrain, GameAccessLayer.GetCurrentGameMode());
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData(GameMode.Block)]

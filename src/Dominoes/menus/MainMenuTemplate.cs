@@ -159,9 +159,12 @@ public static class MainMenuTemplate
     {
         var group = MenuKit.Node(footer, name, new Vector2(80 + captionWidth, 110), position);
         float left = -(80 + captionWidth) / 2;
-        MenuKit.RoundButton(group, "Button", icon, skin, 84, new Vector2(left + 50, 0), onClick);
+        var round = MenuKit.RoundButton(group, "Button", icon, skin, 84, new Vector2(left + 50, 0), onClick);
         MenuKit.Label(group, "Caption", caption, 30, MenuKit.Cream, new Vector2(captionWidth, 44), new Vector2(left + 90 + captionWidth / 2, 0),
             TextAnchor.MiddleLeft, bold: true);
+        // The whole button as drawn takes the tap, its caption too; the round face shows the press.
+        var whole = MenuKit.Tappable(group, MenuKit.Picture(group, null, Color.clear), onClick);
+        whole.targetGraphic = round.targetGraphic;
         return group;
     }
 
