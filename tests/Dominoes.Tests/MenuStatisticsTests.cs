@@ -43,9 +43,10 @@ public class MenuStatisticsTests
     }
 
     [Theory]
-    [InlineData(4, Difficulty.Easy, 0.292f)]
-    [InlineData(4, Difficulty.Hard, 0.565f)]
-    [InlineData(4, Difficulty.Expert, 0.70f)]
+    [InlineData(4, Difficulty.Easy, 0.38f)]
+    [InlineData(4, Difficulty.Medium, 0.38f)]
+    [InlineData(4, Difficulty.Hard, 0.61f)]
+    [InlineData(4, Difficulty.Expert, 0.61f)]
     [InlineData(3, Difficulty.Medium, 0.5f)]
     [InlineData(3, Difficulty.Expert, 0f)]
     [InlineData(4, (Difficulty)7, 0f)]
@@ -63,18 +64,25 @@ public class MenuStatisticsTests
     public void ARowReleasedAfterADragSettlesAtItsNearestStop(int cards, float start, float target) =>
         Assert.Equal(target, StatisticsCardView.SnapTarget(cards, start));
 
-    [Fact]
-    public void TheRowOpensAtTheStoredDifficultyAndSnapsFromADragsEnd()
+    [Theory]
+    [InlineData(Difficulty.Easy)]
+    [InlineData(Difficulty.Medium)]
+    [InlineData(Difficulty.Hard)]
+    [InlineData(Difficulty.Expert)]
+    public void TheRowOpensAtARestingStopWithTheStoredDifficultyWhole(Difficulty stored)
     {
         using var t = new MenuTestHost();
         t.LaunchReturning();
-        SettingsAccessLayer.UpdateDifficulty(Difficulty.Hard);
+        SettingsAccessLayer.UpdateDifficulty(stored);
         var view = Open<StatisticsDialog>(t, StatisticsDialogTemplate.Template).cardView!;
         var scroll = view.scrollRect!;
-        Assert.Equal(0.565f, scroll.horizontalNormalizedPosition, 3);
-        // The row's geometry centres the stored difficulty's card in the view.
-        var hard = view.cards[(int)Difficulty.Hard].transform;
-        Assert.InRange(hard.ScreenBounds().center.X - scroll.transform.ScreenBounds().center.X, -5f, 5f);
+        var row = scroll.transform.ScreenBounds();
+        // The row rests where a drag would settle; for the first two difficulties, with the first card at its start.
+        float at = scroll.horizontalNormalizedPosition;
+        Assert.Equal(StatisticsCardView.SnapTarget(view.cards.Length, at), at, 3);
+        if (stored <= Difficulty.Medium) Assert.InRange(view.cards[0].transform.ScreenBounds().xMin - row.xMin, 0f, 30f);
+        var card = view.cards[(int)stored].transform.ScreenBounds();
+        Assert.True(card.xMin >= row.xMin && card.xMax <= row.xMax, $"the {stored} card {card} is cut by the row {row}");
 
         scroll.horizontalNormalizedPosition = 0.6f;
         view.OnEndDrag();

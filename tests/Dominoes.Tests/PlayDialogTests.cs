@@ -13,17 +13,20 @@ public class PlayDialogTests
     }
 
     [Theory]
-    [InlineData(GameSpeed.Normal, GameSpeed.Fast)]
-    [InlineData(GameSpeed.Fast, GameSpeed.Zippy)]
-    [InlineData(GameSpeed.Zippy, GameSpeed.Normal)]
-    [InlineData((GameSpeed)7, (GameSpeed)7)]
-    public void The_speed_button_cycles_the_stored_speed(GameSpeed stored, GameSpeed next)
+    [InlineData(GameSpeed.Normal, GameSpeed.Fast, "Speed: Normal", "Speed: Fast")]
+    [InlineData(GameSpeed.Fast, GameSpeed.Zippy, "Speed: Fast", "Speed: Zippy")]
+    [InlineData(GameSpeed.Zippy, GameSpeed.Normal, "Speed: Zippy", "Speed: Normal")]
+    [InlineData((GameSpeed)7, (GameSpeed)7, "Speed", "Speed")]
+    public void The_speed_button_cycles_the_stored_speed_and_names_it(GameSpeed stored, GameSpeed next, string before, string after)
     {
         using var table = new PlayTable();
         Preferences.SetInt(SettingsAccessLayer.GameSpeedKey, (int)stored);
         var menu = Menu(table);
-        menu.ToggleGameSpeed();
+        Assert.Equal(before, menu.speedLabel!.text);
+        table.Host.RunSeconds(1f);
+        table.Host.Tap(menu.speedLabel.gameObject.parent!);
         Assert.Equal(next, SettingsAccessLayer.GetSpeed());
+        Assert.Equal(after, menu.speedLabel.text);
     }
 
     [Theory]

@@ -29,6 +29,21 @@ public class PlayHeaderTests
     }
 
     [Fact]
+    public void A_level_just_begun_draws_no_fill_and_the_first_experience_shows_it()
+    {
+        using var table = new PlayTable();
+        var header = Header(table, animated: true);
+        header.UpdatePlayerInfo(false);
+        Assert.False(header.fillImage!.enabled, "an empty bar drew a sliver of its fill");
+
+        StatisticsAccessLayer.RecordExperience(40);
+        header.UpdatePlayerInfo(true);
+        table.Host.RunSeconds(2.1f);
+        Assert.True(PlayerManager.GetLevelCompletionPercent() > PlayerInfoNode.EmptyFill);
+        Assert.True(header.fillImage.enabled);
+    }
+
+    [Fact]
     public void An_animated_level_up_fills_the_bar_announces_the_level_and_fills_again()
     {
         using var table = new PlayTable();

@@ -52,8 +52,23 @@ public class TableWidgetTests
         pictured.baseImage = pictured.gameObject.AddComponent<Image>();
         var seatTwo = Sprite.FromTexture(Texture.whiteTexture);
         pictured.baseSprites = [null, seatTwo];
+        pictured.baseImage.enabled = false;
         pictured.LoadPlayer(new Player(PlayerId.Two));
         Assert.Same(seatTwo, pictured.baseImage.sprite);
+        Assert.True(pictured.baseImage.enabled);
+    }
+
+    [Theory]
+    [InlineData(GameMode.Draw)]
+    [InlineData(GameMode.MexicanTrain)]
+    public void ATablesSeatPicturesDrawNothingBeforeTheirSeatsAreLoaded(GameMode variant)
+    {
+        using var host = new HeadlessHost();
+        var root = SceneKit.Canvas(new SceneObject("Root"));
+        GameView view = variant == GameMode.MexicanTrain ? MexicanTrainSceneTemplate.BuildTable(root) : GameViewTemplate.BuildTable(root);
+        Assert.NotEmpty(view.playerInfo);
+        foreach (var info in view.playerInfo)
+            Assert.True(info.baseImage!.sprite is not null || !info.baseImage.enabled, $"{info.name}'s picture draws a blank square");
     }
 
     [Fact]

@@ -8,6 +8,9 @@ public static class InstructionsDialogTemplate
 {
     public static readonly Template Template = new("InstructionsDialog", Build);
 
+    /// <summary>The clear band above and below the scrolling text, inside the page's frame.</summary>
+    private const float PageMargin = 18f;
+
     private static readonly (InstructionsType type, string caption)[] Tabs =
     [
         (InstructionsType.Block, "Block"), (InstructionsType.Draw, "Draw"), (InstructionsType.AllThreesAndFives, "Threes & Fives"),
@@ -35,17 +38,20 @@ public static class InstructionsDialogTemplate
         dialog.selectedImages = highlights;
 
         var view = MenuKit.Inset(panel, "Page", new Vector2(1320, 470), new Vector2(0, -10));
-        view.AddComponent<Mask>().showMaskGraphic = true;
         view.GetComponent<Image>()!.raycastTarget = true;
         var scroll = view.AddComponent<ScrollRect>();
         scroll.horizontal = false;
         scroll.vertical = true;
         scroll.movementType = ScrollRect.MovementType.Elastic;
         scroll.scrollSensitivity = 60f;
-        var content = new SceneObject("Content", view).transform;
+        // The text is clipped inside the inset's frame, not at its outer edge, so no line is drawn across the border.
+        var viewport = MenuKit.Node(view, "Viewport", new Vector2(1320, 470 - 2 * PageMargin));
+        viewport.AddComponent<Mask>().showMaskGraphic = false;
+        scroll.viewport = viewport.transform;
+        var content = new SceneObject("Content", viewport).transform;
         content.anchorMin = content.anchorMax = new Vector2(0.5f, 1f);
         content.pivot = new Vector2(0.5f, 1f);
-        content.sizeDelta = new Vector2(1260, 470);
+        content.sizeDelta = new Vector2(1260, 470 - 2 * PageMargin);
         content.anchoredPosition = Vector2.Zero;
         scroll.content = content;
         dialog.scrollRect = scroll;

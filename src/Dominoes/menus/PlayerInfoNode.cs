@@ -29,6 +29,12 @@ public class PlayerInfoNode : Component
     /// <summary>The progress bar; its fill is its horizontal scale.</summary>
     public Image? fillImage;
 
+    /// <summary>
+    /// The share a level just begun reports: the bar shows nothing for it, since a fill squeezed to a sliver of its
+    /// rounded ends reads as a stray tick rather than progress.
+    /// </summary>
+    public const float EmptyFill = 0.01f;
+
     public Image? overlayImage;
     public SceneObject? currencyElement;
     public Text? currencyLabel;
@@ -120,7 +126,12 @@ public class PlayerInfoNode : Component
     /// <summary>Moves the bar to the fill over a second, pauses a second, then takes the fill as shown.</summary>
     public IEnumerator AnimateToFill(float fill)
     {
-        if (fillImage is not null) Tweener.Scale(fillImage.transform, new Vector3(fill, 1f, 1f), FillSeconds);
+        if (fillImage is { } image)
+        {
+            if (fill > EmptyFill) image.enabled = true;
+            var tween = Tweener.Scale(image.transform, new Vector3(fill, 1f, 1f), FillSeconds);
+            if (fill <= EmptyFill) tween.OnComplete(() => image.enabled = false);
+        }
         yield return new WaitForSeconds(FillSeconds);
         yield return new WaitForSeconds(FillSeconds);
         currentFill = fill;
@@ -166,6 +177,7 @@ public class PlayerInfoNode : Component
         if (fillImage is null) return;
         Tweener.Cancel(fillImage.transform, TweenProperty.Scale);
         fillImage.transform.localScale = new Vector3(fill, 1f, 1f);
+        fillImage.enabled = fill > EmptyFill;
     }
 
     private void ShowOverlay(string path)

@@ -42,12 +42,12 @@ public class StatisticsCardView : Component
                 _ => 0f,
             };
         }
+        // The row opens at one of the two stops a drag settles on, the one whose pair of whole cards holds the
+        // difficulty: Easy and Medium from the row's start, or Hard and Expert.
         return diff switch
         {
-            Difficulty.Easy => 0.292f,
-            Difficulty.Medium => 0.43f,
-            Difficulty.Hard => 0.565f,
-            Difficulty.Expert => 0.70f,
+            Difficulty.Easy or Difficulty.Medium => 0.38f,
+            Difficulty.Hard or Difficulty.Expert => 0.61f,
             _ => 0f,
         };
     }

@@ -177,7 +177,9 @@ public static class GameViewTemplate
         var seat = TableTemplates.Element(panel, "Seat", new Vector2(88, 88), new Vector2(-100, 0));
         info.baseImage = TableTemplates.AddImage(seat, null, Color.white);
         info.baseSprites = [TableArt.Sprite("seat-one"), TableArt.Sprite("seat-two"), TableArt.Sprite("seat-three"), TableArt.Sprite("seat-four")];
+        // Without its art the seat shows a plain gold square; with it, nothing until its seat is loaded (a white square).
         if (info.baseSprites[0] is null) info.baseImage.color = Gold;
+        else info.baseImage.enabled = false;
         info.playerName = AddText(TableTemplates.Element(panel, "Name", new Vector2(190, 40), new Vector2(50, 22)), "", 28, Cream, TextAnchor.MiddleLeft);
         info.scoreLabel = AddText(TableTemplates.Element(panel, "Score", new Vector2(190, 44), new Vector2(50, -22)), "0", 36, Gold, TextAnchor.MiddleLeft, FontStyle.Bold);
         // The local seat counts its move time down; the other seat's panel only shows that it is awaited.

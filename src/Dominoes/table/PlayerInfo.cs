@@ -13,6 +13,7 @@ public class PlayerInfo : Component
     public Text? scoreLabel;
     public SceneObject? timerIndicator;
     public Text? timerLabel;
+    /// <summary>The seat picture; a template leaves it off until a seat is loaded, when it has nothing to draw yet.</summary>
     public Image? baseImage;
 
     /// <summary>Seat pictures by seat (One = 0 ... Four = 3).</summary>
@@ -24,7 +25,11 @@ public class PlayerInfo : Component
     {
         if (playerName is not null) playerName.text = player.Name ?? "";
         int seat = (int)player.PlayerId;
-        if (baseImage is not null && seat >= 0 && seat < baseSprites.Length) baseImage.sprite = baseSprites[seat];
+        if (baseImage is not null && seat >= 0 && seat < baseSprites.Length)
+        {
+            baseImage.sprite = baseSprites[seat];
+            baseImage.enabled = true;
+        }
     }
 
     public void UpdateScore(int score)

@@ -66,7 +66,7 @@ public static class DailyBonusAlertTemplate
         machine.paidSpinButton = MenuKit.Button(paid, "PaidSpin", "Spin for 10", "gold", new Vector2(330, 100), new Vector2(-180, 50), machine.PaidSpinButtonTapped, 32);
         machine.freeSpinButton = MenuKit.Button(paid, "VideoSpin", "Watch a Video", "blue", new Vector2(330, 100), new Vector2(180, 50), machine.FreeSpinButtonTapped, 32);
         MenuKit.Label(paid, "Next", "Next free spin in", 26, MenuKit.Cream, new Vector2(300, 40), new Vector2(-90, -40), TextAnchor.MiddleRight);
-        alert.timerLabel = MenuKit.Label(paid, "Timer", "00:00:00", 32, MenuKit.Score, new Vector2(200, 44), new Vector2(120, -40), TextAnchor.MiddleLeft, bold: true);
+        alert.timerLabel = MenuKit.Label(paid, "Timer", "00:00:00", 32, MenuKit.Score, new Vector2(200, 44), new Vector2(172, -40), TextAnchor.MiddleLeft, bold: true);
         paid.SetActive(false);
     }
 

@@ -27,6 +27,9 @@ public class GameMenuScene : Component
     /// <summary>Indexed by game speed.</summary>
     public Sprite?[] speedSprites = [];
 
+    /// <summary>The speed button's caption, which names the speed set.</summary>
+    public Text? speedLabel;
+
     public SceneObject? exitButton;
     public SceneObject? challengeTransform;
     public SceneObject? mainMenuButton;
@@ -171,7 +174,12 @@ public class GameMenuScene : Component
 
     public void RefreshSoundsImage() => Show(soundImage?.GetComponent<Image>(), soundSprites, SettingsAccessLayer.GetPlaySounds() ? 1 : 0);
 
-    public void RefreshSpeedImage() => Show(speedImage?.GetComponent<Image>(), speedSprites, (int)SettingsAccessLayer.GetSpeed());
+    public void RefreshSpeedImage()
+    {
+        var speed = SettingsAccessLayer.GetSpeed();
+        Show(speedImage?.GetComponent<Image>(), speedSprites, (int)speed);
+        if (speedLabel is not null) speedLabel.text = Enum.IsDefined(speed) ? "Speed: " + speed : "Speed";
+    }
 
     public void DismissAnimationDone() => DialogDone?.Invoke();
 

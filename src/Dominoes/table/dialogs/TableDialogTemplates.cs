@@ -116,8 +116,9 @@ public static class TableDialogTemplates
         var (_, sound) = CaptionedButton(panel, "Sound", "sound-on", "Sound", new Vector2(-300, 60), menu.ToggleSounds);
         menu.soundImage = sound.gameObject;
         menu.soundSprites = [Art("Icons/sound-off"), Art("Icons/sound-on")];
-        var (_, speed) = CaptionedButton(panel, "Speed", "speed-normal", "Speed", new Vector2(-100, 60), menu.ToggleGameSpeed);
+        var (speedButton, speed) = CaptionedButton(panel, "Speed", "speed-normal", "Speed", new Vector2(-100, 60), menu.ToggleGameSpeed);
         menu.speedImage = speed.gameObject;
+        menu.speedLabel = speedButton.gameObject.Find("Caption")?.GetComponent<Text>();
         menu.speedSprites = [Art("Icons/speed-normal"), Art("Icons/speed-fast"), Art("Icons/speed-zippy")];
         CaptionedButton(panel, "Statistics", "stats", "Statistics", new Vector2(100, 60), menu.StatisticsTapped);
         CaptionedButton(panel, "Rules", "rules", "Rules", new Vector2(300, 60), menu.InstructionsTapped);

@@ -187,7 +187,9 @@ public static class MexicanTrainSceneTemplate
         var seat = Element(panel, "Seat", new Vector2(88, 88), new Vector2(-100, 0));
         info.baseImage = TableTemplates.AddImage(seat, null, Color.white);
         info.baseSprites = [TableArt.Sprite("seat-one"), TableArt.Sprite("seat-two"), TableArt.Sprite("seat-three"), TableArt.Sprite("seat-four")];
+        // Without its art the seat shows a plain gold square; with it, nothing until its seat is loaded (a white square).
         if (info.baseSprites[0] is null) info.baseImage.color = Gold;
+        else info.baseImage.enabled = false;
         info.playerName = Label(panel, "Name", "", 28, Cream, new Vector2(190, 40), new Vector2(50, 22), TextAnchor.MiddleLeft);
         info.scoreLabel = Label(panel, "Score", "0", 36, Gold, new Vector2(190, 44), new Vector2(50, -22), TextAnchor.MiddleLeft, bold: true);
         var frames = timer ? TableArt.Frames("timer", 16) : TableArt.Frames("hourglass", 12);
