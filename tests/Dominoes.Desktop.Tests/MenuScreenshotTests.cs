@@ -25,13 +25,13 @@ public sealed class MenuScreenshotTests : WindowPictureTest
     }
 
     /// <summary>Runs a returning player's start-up in the window, arranges the menu, and writes the picture after the frames.</summary>
-    private string Shoot(string name, Action<MainMenuScript> arrange)
+    private string Shoot(string name, Action<MainMenuScript> arrange, int width = 1280, int height = 800)
     {
         string shot = BeginPicture(name);
         Scenes.Clear();
         GameScenes.RegisterAll();
         Scenes.Register(GameScenes.MainMenu, MainMenuTemplate.Build);
-        var host = new WindowHost(new WindowOptions { Width = 1280, Height = 800, ScreenshotPath = shot, Frames = 75, Audio = false });
+        var host = new WindowHost(new WindowOptions { Width = width, Height = height, ScreenshotPath = shot, Frames = 75, Audio = false });
         int code = host.Run(() =>
         {
             var director = new SceneObject("Director");
@@ -80,6 +80,35 @@ public sealed class MenuScreenshotTests : WindowPictureTest
             var alert = DailyBonusAlertTemplate.Template.Instantiate(menu.gameObject).GetComponent<DailyBonusAlert>()!;
             alert.StartCoroutine(RainLate(alert));
         });
+    }
+
+    [WindowFact]
+    public void TheCountdownTheRulesTheStatisticsRowAndAPlayedCardAreDrawnAtEachSize()
+    {
+        foreach (var (w, h, size) in new[] { (1280, 800, "1280x800"), (1920, 1080, "1920x1080"), (800, 1280, "narrow") })
+        {
+            Shoot("menu-bonus-countdown-" + size, menu =>
+            {
+                // A player who took today's free spin: the paid spins and the countdown to the next free one.
+                CurrencyManager.IsChipsCurrencyUnlocked = true;
+                StorageManager.SetLocalFlag(CurrencyManager.kDisplayedSlotFTUE, true);
+                CurrencyManager.StartDailyBonusCountDown();
+                DailyBonusAlertTemplate.Template.Instantiate(menu.gameObject);
+            }, w, h);
+            Shoot("menu-rules-" + size, menu => InstructionsDialogTemplate.Template.Instantiate(menu.gameObject), w, h);
+            Shoot("menu-statistics-" + size, menu =>
+            {
+                for (int i = 0; i < 5; i++) StatisticsAccessLayer.RecordGameStatistics(GameMode.Block, Difficulty.Easy, i % 2 == 0, 0);
+                StatisticsDialogTemplate.Template.Instantiate(menu.gameObject);
+            }, w, h);
+            Shoot("menu-played-card-" + size, menu =>
+            {
+                StorageManager.SetLocalFlag(MainMenuScript.DisplayedMainFTUEFlag, true);
+                for (int i = 0; i < 3; i++) StatisticsAccessLayer.RecordGameStatistics(GameMode.Block, Difficulty.Easy, i != 1, 0);
+                GameAccessLayer.UpdateCurrentGameMode(GameMode.Block);
+                menu.GameTypeSelected(GameType.Single);
+            }, w, h);
+        }
     }
 
     [WindowFact]

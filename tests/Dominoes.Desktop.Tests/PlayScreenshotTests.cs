@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dominoes.Engine;
+using DominoLibrary;
 using Dominoes.Engine.Raylib;
 using Raylib = Raylib_cs.Raylib;
 
@@ -34,7 +35,7 @@ public sealed class PlayScreenshotTests : IDisposable
     private static string Artifact(string name) => Path.Combine(AppContext.BaseDirectory, "TestArtifacts", name + ".png");
 
     /// <summary>The scenes and managers of a run, a guest profile, and the game the menus would hand to the table.</summary>
-    private static void StartGame(GameMode variant)
+    private static void StartGame(GameMode variant, Func<DominoBoard>? saved = null)
     {
         // The window's world would share the test process's services with every earlier window; each game gets its own.
         GameComposition.Install(World.Current);
@@ -61,7 +62,50 @@ public sealed class PlayScreenshotTests : IDisposable
             .StoreVariant(variant)
             .StoreDifficulty(Difficulty.Medium);
         GameAccessLayer.UpdateCurrentGame(GameType.Single);
+        if (saved is not null)
+        {
+            // The table resumes the game it finds saved, as on coming back to a game left half played.
+            GameAccessLayer.loadSavedGame = true;
+            StorageManager.SaveGame(saved());
+        }
         Scenes.Load(variant == GameMode.MexicanTrain ? GameScenes.MexicanTrainScene : GameScenes.GameScene);
+    }
+
+    /// <summary>
+    /// A Mexican Train game resumed where the user holds 36 tiles (the hand after three draws) and each other seat
+    /// 15 face down, the user to move: the longest hands the table has to keep in reach.
+    /// </summary>
+    private static void ResumeLongMexicanHand() => StartGame(GameMode.MexicanTrain, LongMexicanHand);
+
+    private static DominoBoard LongMexicanHand()
+    {
+        var config = StoredGameConfiguration.Create(GameType.Single).StoreVariant(GameMode.MexicanTrain);
+        config.PlayerCount = 3;
+        var board = new MexicanTrainBoard(config, GameBoardHost.Instance, GameDominoRandom.Instance);
+        board.StartNewHand();
+        int[] values = [0, 1, 2, 3, 4, 6, 7, 8, 11];
+        var user = (from a in values from b in values where a <= b && (a, b) != (3, 11) select (a, b)).Take(35).Append((5, 10));
+        (int, int)[] west = [(5, 5), (5, 6), (5, 7), (5, 8), (5, 9), (5, 11), (9, 9), (9, 10), (9, 11), (10, 10), (10, 11), (6, 9), (7, 9), (8, 9), (0, 9)];
+        (int, int)[] east = [(0, 5), (1, 5), (2, 5), (3, 5), (4, 5), (0, 10), (1, 10), (2, 10), (3, 10), (4, 10), (6, 10), (7, 10), (8, 10), (1, 9), (2, 9)];
+        (int, int)[] trains = [(12, 5), (12, 11), (12, 3), (12, 10)];
+        for (int k = 0; k < board.PlayerLines.Length; k++)
+        {
+            var line = board.PlayerLines[k];
+            line.ClearAllTiles();
+            var centre = new DominoTile(trains[k].Item1, trains[k].Item2) { CurrentState = DominoState.FaceUp, Orientation = DominoOrientation.Left };
+            line.CenterTile = centre;
+        }
+        (int, int)[][] hands = [[.. user], west, east];
+        for (int seat = 0; seat < 3; seat++)
+        {
+            board.PlayerHands[seat].RemoveAllTiles();
+            foreach (var (a, b) in hands[seat]) board.PlayerHands[seat].AppendTile(new DominoTile(a, b));
+        }
+        board.Boneyard.RemoveAllTiles();
+        foreach (var (a, b) in new[] { (9, 12), (11, 12), (12, 12) }) board.Boneyard.AppendTile(new DominoTile(a, b));
+        board.CurrentPlayer = PlayerId.One;
+        board.Stage = GameStage.Play;
+        return board;
     }
 
     private static GameSceneScript Table => World.Current.FindFirst<GameSceneScript>()!;
@@ -93,12 +137,12 @@ public sealed class PlayScreenshotTests : IDisposable
         ? m.PlayerLines.Sum(l => l.Connections.Count + (l.CenterTile is null ? 0 : 1))
         : board.PlayLine.Connections.Count + (board.PlayLine.CenterTile is null ? 0 : 1);
 
-    private static void Shoot(string name, Action playToMoment)
+    private static void Shoot(string name, Action playToMoment, int width = 1280, int height = 800)
     {
         string file = Artifact(name);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.Delete(file);
-        var host = new WindowHost(new WindowOptions { Width = 1280, Height = 800, ScreenshotPath = file, Frames = 4, Audio = false });
+        var host = new WindowHost(new WindowOptions { Width = width, Height = height, ScreenshotPath = file, Frames = 4, Audio = false });
         Assert.Equal(0, host.Run(playToMoment));
         Assert.True(File.Exists(file), "no screenshot was written");
         Assert.True(Screenshots.DistinctColours(file) >= 12, "the picture is nearly blank");
@@ -233,6 +277,42 @@ public sealed class PlayScreenshotTests : IDisposable
             hand.lines[0].AddDomino(tile, null, false);
             hand.RearrangeDominoes(false);
             for (int i = 0; i < 20; i++) World.Current.RunFrame(Frame);
+        });
+    }
+
+    [WindowFact]
+    public void A_long_mexican_train_hand_stays_on_the_screen_at_each_size()
+    {
+        foreach (var (w, h, size) in new[] { (1280, 800, "1280x800"), (1920, 1080, "1920x1080"), (800, 1280, "narrow") })
+        {
+            Shoot("play-mexican-long-hand-" + size, () =>
+            {
+                ResumeLongMexicanHand();
+                // Nothing is played: the picture is of the hand as the user is asked to move.
+                for (int i = 0; i < 90; i++) World.Current.RunFrame(Frame);
+                var hand = Table.gameView!.playerHands[0];
+                Assert.Equal(36, hand.dominoes.Count);
+                foreach (var tile in hand.dominoes)
+                {
+                    var t = tile.transform;
+                    var at = t.LocalToScreen(t.rect.center);
+                    Assert.InRange(at.X, 0f, Platform.ScreenWidth);
+                }
+            }, w, h);
+        }
+    }
+
+    [WindowFact]
+    public void The_table_menu_names_the_speed_set()
+    {
+        Shoot("play-menu-speed", () =>
+        {
+            StartGame(GameMode.Draw);
+            PlayUntil(t => UsersTurnWith(t, 1));
+            SettingsAccessLayer.UpdateGameSpeed(GameSpeed.Fast);
+            Table.MenuButtonTapped();
+            for (int i = 0; i < 30; i++) World.Current.RunFrame(Frame);
+            Assert.Equal("Speed: Fast", World.Current.FindFirst<GameMenuScene>()!.speedLabel!.text);
         });
     }
 }

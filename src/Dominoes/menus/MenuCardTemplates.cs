@@ -61,17 +61,17 @@ public static class MenuCardTemplates
 
         // Statistics: won and lost bars, and under them the same Play caption as a new card's, since the card itself
         // is still the button that starts the next game.
-        var stats = MenuKit.Inset(root, "Statistics", new Vector2(330, 134), new Vector2(0, -138));
+        var stats = MenuKit.Inset(root, "Statistics", new Vector2(330, 112), new Vector2(0, -128));
         card.gameStatsLayer = stats;
         var crownStats = MenuKit.Node(root, "CrownStats", new Vector2(64, 64), new Vector2(140, 212));
         card.crownImageStats = MenuKit.Picture(crownStats, card.crownSprites[0], Color.clear);
         crownStats.SetParent(stats);
-        crownStats.transform.anchoredPosition = new Vector2(0, 100);
-        (card.wonBar, card.wonLabel) = StatBar(stats, "Won", 28, MenuKit.Won);
-        (card.lostBar, card.lostLabel) = StatBar(stats, "Lost", -30, MenuKit.Lost);
-        var again = MenuKit.Node(stats, "Play", new Vector2(170, 54), new Vector2(0, -104));
+        crownStats.transform.anchoredPosition = new Vector2(0, 68);
+        (card.wonBar, card.wonLabel) = StatBar(stats, "Won", 24, MenuKit.Won);
+        (card.lostBar, card.lostLabel) = StatBar(stats, "Lost", -24, MenuKit.Lost);
+        var again = MenuKit.Node(stats, "Play", new Vector2(160, 50), new Vector2(0, -98));
         MenuKit.Picture(again, MenuKit.Art("Buttons/button-green"), MenuKit.Won);
-        MenuKit.Label(again, "Text", "Play", 30, Color.white, new Vector2(160, 46), new Vector2(0, 3), bold: true);
+        MenuKit.Label(again, "Text", "Play", 30, Color.white, new Vector2(150, 44), new Vector2(0, 3), bold: true);
     }
 
     /// <summary>One row of the won and lost record: its name, its count and a bar scaled from the left.</summary>
