@@ -24,7 +24,8 @@ public class PlayDialogTests
         var menu = Menu(table);
         Assert.Equal(before, menu.speedLabel!.text);
         table.Host.RunSeconds(1f);
-        table.Host.Tap(menu.speedLabel.gameObject.parent!);
+        // The caption under the round button is part of it.
+        table.Host.Tap(menu.speedLabel.gameObject);
         Assert.Equal(next, SettingsAccessLayer.GetSpeed());
         Assert.Equal(after, menu.speedLabel.text);
     }

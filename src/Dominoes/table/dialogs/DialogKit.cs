@@ -120,7 +120,8 @@ internal static class DialogKit
     public static (Button button, Image icon) CaptionedButton(SceneObject parent, string name, string icon, string caption, Vector2 position, Action onClick)
     {
         var result = RoundButton(parent, name, icon, "navy", 132, position, onClick);
-        Label(result.button.gameObject, "Caption", caption, 28, Cream, new Vector2(220, 40), new Vector2(0, -96));
+        // The caption is part of the button: a tap on it is a tap on the button.
+        Label(result.button.gameObject, "Caption", caption, 28, Cream, new Vector2(220, 40), new Vector2(0, -96)).raycastTarget = true;
         return result;
     }
 
