@@ -303,6 +303,13 @@ public sealed class PlayScreenshotTests : IDisposable
     }
 
     [WindowFact]
+    public void The_first_frames_of_a_table_show_no_blank_seat_pictures()
+    {
+        // Four frames after the load is asked for: the table is up, its seats not yet loaded.
+        Shoot("play-first-frames", () => StartGame(GameMode.MexicanTrain));
+    }
+
+    [WindowFact]
     public void The_table_menu_names_the_speed_set()
     {
         Shoot("play-menu-speed", () =>
