@@ -17,7 +17,7 @@ internal static unsafe class RaylibInput
     // Where the poll that first saw the button down found the pointer (window pixels); the press acts there even
     // when the pointer has moved on by the time the frame reads it.
     private static Vector2? pressSeenAt;
-    private static bool heldAtLastRead;
+    private static bool heldAtLastRead, rawPressUnseen;
     private static Vector2 wheelGathered;
     private static readonly List<int> charsGathered = [];
     private static readonly HashSet<Key> keysSeenDown = [];
@@ -26,7 +26,13 @@ internal static unsafe class RaylibInput
     /// <summary>Gathers what the last event poll saw; called after every poll.</summary>
     public static void Sample()
     {
-        if (IsMouseButtonDown(MouseButton.Left))
+        // A press and release handed to the window in one poll leave the button state as it was; the X server's own
+        // record of the press still tells of it. Such a press waits one poll (the window's events may only come in
+        // with the next), and if the button state has still not shown it, it counts as a quick click.
+        bool down = IsMouseButtonDown(MouseButton.Left);
+        bool quickClick = rawPressUnseen && !down && !pointerSeenDown;
+        rawPressUnseen = RawButtons.TakePress() && !down && IsWindowFocused() && PointerInsideWindow();
+        if (down || quickClick)
         {
             if (!pointerSeenDown && !heldAtLastRead) pressSeenAt = GetMousePosition();
             pointerSeenDown = true;
@@ -83,6 +89,90 @@ internal static unsafe class RaylibInput
             foreach (char ch in char.ConvertFromUtf32(c)) Input.AddTyped(ch);
         }
         charsGathered.Clear();
+    }
+
+    private static bool PointerInsideWindow()
+    {
+        var p = GetMousePosition();
+        return p.X >= 0 && p.Y >= 0 && p.X < GetScreenWidth() && p.Y < GetScreenHeight();
+    }
+
+    /// <summary>
+    /// The primary button's presses as the X server reports them to any client that asks (XInput 2 raw events on the
+    /// root window, read on a connection of our own), so a press whose release came in the same poll is not lost.
+    /// Without X (or without XInput 2) it reports nothing and the button state alone counts.
+    /// </summary>
+    private static class RawButtons
+    {
+        private const int GenericEvent = 35, RawButtonPress = 15;
+        private static bool tried;
+        private static nint display;
+        private static int opcode;
+        private static delegate* unmanaged<nint, int> pending;
+        private static delegate* unmanaged<nint, byte*, int> nextEvent;
+        private static delegate* unmanaged<nint, byte*, int> getEventData;
+        private static delegate* unmanaged<nint, byte*, void> freeEventData;
+
+        /// <summary>Whether a press of the primary button arrived since the last call.</summary>
+        public static bool TakePress()
+        {
+            if (!tried) Open();
+            if (display == 0) return false;
+            bool pressed = false;
+            byte* ev = stackalloc byte[192];
+            while (pending(display) > 0)
+            {
+                nextEvent(display, ev);
+                // XGenericEventCookie: type at 0, extension at 32, evtype at 36; the raw event's detail (the button) at 56.
+                if (*(int*)ev != GenericEvent || *(int*)(ev + 32) != opcode || *(int*)(ev + 36) != RawButtonPress) continue;
+                if (getEventData(display, ev) == 0) continue;
+                byte* raw = *(byte**)(ev + 48);
+                if (raw is not null && *(int*)(raw + 56) == 1) pressed = true;
+                freeEventData(display, ev);
+            }
+            return pressed;
+        }
+
+        private static void Open()
+        {
+            tried = true;
+            try
+            {
+                if (!NativeLibrary.TryLoad("libX11.so.6", out var x11) || !NativeLibrary.TryLoad("libXi.so.6", out var xi)) return;
+                var open = (delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+                var query = (delegate* unmanaged<nint, byte*, int*, int*, int*, int>)NativeLibrary.GetExport(x11, "XQueryExtension");
+                var root = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(x11, "XDefaultRootWindow");
+                var flush = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XFlush");
+                var version = (delegate* unmanaged<nint, int*, int*, int>)NativeLibrary.GetExport(xi, "XIQueryVersion");
+                var select = (delegate* unmanaged<nint, nint, byte*, int, int>)NativeLibrary.GetExport(xi, "XISelectEvents");
+                pending = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XPending");
+                nextEvent = (delegate* unmanaged<nint, byte*, int>)NativeLibrary.GetExport(x11, "XNextEvent");
+                getEventData = (delegate* unmanaged<nint, byte*, int>)NativeLibrary.GetExport(x11, "XGetEventData");
+                freeEventData = (delegate* unmanaged<nint, byte*, void>)NativeLibrary.GetExport(x11, "XFreeEventData");
+
+                nint d = open(null);
+                if (d == 0) return;
+                int op, ev, err, major = 2, minor = 0;
+                fixed (byte* name = "XInputExtension\0"u8)
+                    if (query(d, name, &op, &ev, &err) == 0) return;
+                opcode = op;
+                if (version(d, &major, &minor) != 0 || major < 2) return;
+                // XIEventMask: deviceid (all master devices = 1), mask_len, mask; the raw button press is bit 15.
+                byte* mask = stackalloc byte[4];
+                mask[0] = 0; mask[1] = 1 << (RawButtonPress - 8); mask[2] = mask[3] = 0;
+                byte* eventMask = stackalloc byte[16];
+                *(int*)eventMask = 1;
+                *(int*)(eventMask + 4) = 4;
+                *(byte**)(eventMask + 8) = mask;
+                if (select(d, root(d), eventMask, 1) != 0) return;
+                flush(d);
+                display = d;
+            }
+            catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+            {
+                display = 0;
+            }
+        }
     }
 
     public static string ReadClipboard()
