@@ -41,13 +41,20 @@ public sealed class WindowInputTests
         return clicks;
     }
 
-    private static bool HasXdotool() =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(dir => File.Exists(Path.Combine(dir, "xdotool")));
+    /// <summary>A window test that also needs xdotool: skipped, with the reason, without it.</summary>
+    private sealed class XdotoolFactAttribute : FactAttribute
+    {
+        public XdotoolFactAttribute()
+        {
+            Skip = new WindowFactAttribute().Skip;
+            bool found = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(dir => File.Exists(Path.Combine(dir, "xdotool")));
+            if (Skip is null && !found) Skip = "No xdotool: the click test sends its clicks with it (apt-get install xdotool)";
+        }
+    }
 
-    [WindowFact]
+    [XdotoolFact]
     public void A_click_with_no_time_between_press_and_release_counts_once()
     {
-        if (!HasXdotool()) return;
         int held = ClicksInWindow("mousemove 320 200 sleep 0.3 mousedown 1 sleep 0.2 mouseup 1");
         int quick = ClicksInWindow("mousemove 320 200 sleep 0.15 click 1");
         Assert.Equal((1, 1), (held, quick));
