@@ -34,6 +34,7 @@ public static class Program
             {
                 ScreenshotPath = options.ScreenshotFile is { } shot ? Path.GetFullPath(shot) : null,
                 Frames = options.Frames ?? (options.ScreenshotFile is null ? 0 : WindowOptions.DefaultScreenshotFrames),
+                FrameLogPath = options.FrameLog is { } frameLog ? Path.GetFullPath(frameLog) : null,
             });
             host.CloseRequested += QuitLikeTheGame;
             int code = host.Run(() => Scenes.Load(GameScenes.Launch));

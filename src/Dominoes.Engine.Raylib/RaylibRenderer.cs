@@ -11,9 +11,24 @@ internal sealed class RaylibRenderer : IDisposable
 
     private readonly Dictionary<Texture, Texture2D> loaded = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Texture> unloadable = new(ReferenceEqualityComparer.Instance);
+    private uint boundTexture;
+    private bool drawOpen;
+
+    /// <summary>Draw calls of the last <see cref="Render"/>.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Changes of the bound texture in the last <see cref="Render"/>.</summary>
+    public int TextureSwitches { get; private set; }
+
+    /// <summary>Triangles of the last <see cref="Render"/>.</summary>
+    public int Triangles { get; private set; }
 
     public void Render(DrawList list, int screenWidth, int screenHeight)
     {
+        DrawCalls = TextureSwitches = 0;
+        Triangles = list.Indices.Count / 3 + list.Overlay.Count * 2;
+        boundTexture = uint.MaxValue;
+        drawOpen = false;
         Rlgl.DisableBackfaceCulling();
         var vertices = CollectionsMarshal.AsSpan(list.Vertices);
         var indices = CollectionsMarshal.AsSpan(list.Indices);
@@ -27,8 +42,10 @@ internal sealed class RaylibRenderer : IDisposable
                 scissor = batch.Clipped;
                 current = batch.Clip;
                 if (scissor) BeginScissor(batch.Clip, screenHeight);
+                drawOpen = false;
             }
             uint id = TextureId(batch.Texture);
+            Count(id);
             int end = batch.FirstIndex + batch.IndexCount;
             for (int start = batch.FirstIndex; start < end; start += TrianglesPerChunk * 3)
             {
@@ -56,10 +73,12 @@ internal sealed class RaylibRenderer : IDisposable
             }
         }
         if (scissor) EndScissorMode();
+        drawOpen = false;
 
         foreach (var o in list.Overlay)
         {
             uint id = TextureId(o.Texture);
+            Count(id);
             Color32 c = o.Color;
             var r = o.ScreenRect;
             float top = screenHeight - r.yMax, bottom = screenHeight - r.yMin;
@@ -74,6 +93,20 @@ internal sealed class RaylibRenderer : IDisposable
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
+    }
+
+    /// <summary>rlgl keeps one draw for a run of the same texture and scissor, and starts another when either changes.</summary>
+    private void Count(uint id)
+    {
+        if (id != boundTexture)
+        {
+            if (boundTexture != uint.MaxValue) TextureSwitches++;
+            boundTexture = id;
+            drawOpen = false;
+        }
+        if (drawOpen) return;
+        drawOpen = true;
+        DrawCalls++;
     }
 
     private static void Vertex(in DrawVertex v, int screenHeight)

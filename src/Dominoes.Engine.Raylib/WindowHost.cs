@@ -45,7 +45,7 @@ public sealed class WindowHost
             if (audio is not null) AudioOutput.Device = audio;
             Fonts.Provider = fonts;
             Input.ClipboardReader = RaylibInput.ReadClipboard;
-            return Loop(buildScene, renderer);
+            return Loop(buildScene, renderer, fonts);
         }
         finally
         {
@@ -59,7 +59,7 @@ public sealed class WindowHost
         }
     }
 
-    private int Loop(Action buildScene, RaylibRenderer renderer)
+    private int Loop(Action buildScene, RaylibRenderer renderer, RaylibFonts fonts)
     {
         // A fresh world that carries on the program's (its scenes, preferences, services and devices), so a second
         // window in one process starts from an empty tree and a new frame clock.
@@ -71,6 +71,8 @@ public sealed class WindowHost
         world.Hooks.Draw = () => ui.BuildDrawList();
         var previousContext = SynchronizationContext.Current;
         world.SyncContext.Install();
+        using var frameLog = options.FrameLogPath is { } logPath ? FrameLog.Open(logPath) : null;
+        var overlay = new FrameOverlay();
         try
         {
             buildScene();
@@ -78,7 +80,8 @@ public sealed class WindowHost
             // The loop paces itself instead of letting raylib sleep inside EndDrawing, so that it can poll the input
             // every couple of milliseconds while it waits: a click shorter than a frame is not lost.
             SetTargetFPS(0);
-            double frameStart = GetTime();
+            double frameStart = GetTime(), cpuStart = ThreadClock.Now();
+            var stats = new FrameStats();
             while (!Platform.IsQuitting)
             {
                 if (WindowShouldClose() && !closeAsked)
@@ -91,13 +94,27 @@ public sealed class WindowHost
                 UpdateScreenSize();
                 double now = GetTime();
                 float dt = FramesRun == 0 ? 1f / Math.Max(30, Time.targetFrameRate) : (float)(now - frameStart);
+                if (FramesRun > 0)
+                {
+                    // The figures of the frame that has just ended, its wait for this one included.
+                    double cpu = ThreadClock.Now();
+                    stats.Interval = now - frameStart;
+                    stats.MainThread = cpu - cpuStart;
+                    cpuStart = cpu;
+                    frameLog?.Write(FramesRun, stats);
+                    overlay.Add(stats, Time.targetFrameRate);
+                }
                 frameStart = now;
 
                 BeginDrawing();
                 ClearBackground(Raylib_cs.Color.Black);
                 world.RunFrame(dt);
                 if (Input.GetKeyDown(Key.F11)) ToggleBorderlessWindowed();
+                if (Input.GetKeyDown(Key.F3)) overlay.Visible = !overlay.Visible;
+                double gameEnd = GetTime();
                 renderer.Render(ui.LastDrawList, Platform.ScreenWidth, Platform.ScreenHeight);
+                overlay.Draw(fonts);
+                double submitEnd = GetTime();
                 FramesRun++;
                 if (options.Frames > 0 && FramesRun >= options.Frames)
                 {
@@ -106,7 +123,21 @@ public sealed class WindowHost
                 }
                 EndDrawing();
                 RaylibInput.Sample();
+                double presentEnd = GetTime();
                 WaitForNextFrame(frameStart);
+                stats.Game = gameEnd - frameStart;
+                stats.Submit = submitEnd - gameEnd;
+                stats.Present = presentEnd - submitEnd;
+                stats.Wait = GetTime() - presentEnd;
+                stats.DrawCalls = renderer.DrawCalls;
+                stats.TextureSwitches = renderer.TextureSwitches;
+                stats.Triangles = renderer.Triangles;
+            }
+            if (FramesRun > 0)
+            {
+                stats.Interval = GetTime() - frameStart;
+                stats.MainThread = ThreadClock.Now() - cpuStart;
+                frameLog?.Write(FramesRun, stats);
             }
             return 0;
         }
