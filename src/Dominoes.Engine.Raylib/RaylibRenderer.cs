@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -11,6 +12,7 @@ internal sealed class RaylibRenderer : IDisposable
 
     private readonly Dictionary<Texture, Texture2D> loaded = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Texture> unloadable = new(ReferenceEqualityComparer.Instance);
+    private readonly RaylibAtlas atlas = new();
     private uint boundTexture;
     private bool drawOpen;
 
@@ -32,6 +34,10 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         var vertices = CollectionsMarshal.AsSpan(list.Vertices);
         var indices = CollectionsMarshal.AsSpan(list.Indices);
+        // Pictures seen for the first time go onto the atlas pages before anything is drawn from them.
+        foreach (var batch in list.Batches) atlas.TryGet(batch.Texture, out _);
+        foreach (var o in list.Overlay) atlas.TryGet(o.Texture, out _);
+        atlas.Upload();
         bool scissor = false;
         Rect current = default;
         foreach (var batch in list.Batches)
@@ -44,9 +50,10 @@ internal sealed class RaylibRenderer : IDisposable
                 if (scissor) BeginScissor(batch.Clip, screenHeight);
                 drawOpen = false;
             }
-            uint id = TextureId(batch.Texture);
-            Count(id);
             int end = batch.FirstIndex + batch.IndexCount;
+            bool packed = atlas.TryGet(batch.Texture, out var place) && WithinTexture(vertices, indices[batch.FirstIndex..end]);
+            uint id = packed ? place.Page.Gpu.Id : TextureId(batch.Texture);
+            Count(id);
             for (int start = batch.FirstIndex; start < end; start += TrianglesPerChunk * 3)
             {
                 int stop = Math.Min(end, start + TrianglesPerChunk * 3);
@@ -58,15 +65,15 @@ internal sealed class RaylibRenderer : IDisposable
                 for (int i = start; i + 2 < stop; i += 3)
                 {
                     int a = indices[i], b = indices[i + 1], c = indices[i + 2];
-                    Vertex(vertices[a], screenHeight);
-                    Vertex(vertices[b], screenHeight);
-                    Vertex(vertices[c], screenHeight);
+                    Vertex(vertices[a], screenHeight, packed, place);
+                    Vertex(vertices[b], screenHeight, packed, place);
+                    Vertex(vertices[c], screenHeight, packed, place);
                     if (i + 5 < stop && indices[i + 3] == c && indices[i + 5] == a)
                     {
-                        Vertex(vertices[indices[i + 4]], screenHeight);
+                        Vertex(vertices[indices[i + 4]], screenHeight, packed, place);
                         i += 3;
                     }
-                    else Vertex(vertices[c], screenHeight);
+                    else Vertex(vertices[c], screenHeight, packed, place);
                 }
                 Rlgl.End();
                 Rlgl.SetTexture(0);
@@ -77,8 +84,10 @@ internal sealed class RaylibRenderer : IDisposable
 
         foreach (var o in list.Overlay)
         {
-            uint id = TextureId(o.Texture);
+            bool packed = atlas.TryGet(o.Texture, out var place);
+            uint id = packed ? place.Page.Gpu.Id : TextureId(o.Texture);
             Count(id);
+            var (uv0, uv1) = packed ? (place.Map(Vector2.Zero), place.Map(Vector2.One)) : (Vector2.Zero, Vector2.One);
             Color32 c = o.Color;
             var r = o.ScreenRect;
             float top = screenHeight - r.yMax, bottom = screenHeight - r.yMin;
@@ -86,10 +95,10 @@ internal sealed class RaylibRenderer : IDisposable
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(c.r, c.g, c.b, c.a);
-            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(r.xMin, top);
-            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(r.xMin, bottom);
-            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(r.xMax, bottom);
-            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(r.xMax, top);
+            Rlgl.TexCoord2f(uv0.X, uv0.Y); Rlgl.Vertex2f(r.xMin, top);
+            Rlgl.TexCoord2f(uv0.X, uv1.Y); Rlgl.Vertex2f(r.xMin, bottom);
+            Rlgl.TexCoord2f(uv1.X, uv1.Y); Rlgl.Vertex2f(r.xMax, bottom);
+            Rlgl.TexCoord2f(uv1.X, uv0.Y); Rlgl.Vertex2f(r.xMax, top);
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
@@ -109,10 +118,26 @@ internal sealed class RaylibRenderer : IDisposable
         DrawCalls++;
     }
 
-    private static void Vertex(in DrawVertex v, int screenHeight)
+    /// <summary>
+    /// Whether every corner of a batch samples inside its texture: one that reaches past an edge (to repeat the
+    /// edge pixels) would read its neighbours on a page, so it is drawn from a texture of its own.
+    /// </summary>
+    private static bool WithinTexture(ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
     {
+        const float Slack = 1e-4f;
+        foreach (int i in indices)
+        {
+            var uv = vertices[i].uv;
+            if (uv.X < -Slack || uv.Y < -Slack || uv.X > 1 + Slack || uv.Y > 1 + Slack) return false;
+        }
+        return true;
+    }
+
+    private static void Vertex(in DrawVertex v, int screenHeight, bool packed, in RaylibAtlas.Place place)
+    {
+        var uv = packed ? place.Map(v.uv) : v.uv;
         Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
-        Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(v.position.X, screenHeight - v.position.Y);
     }
 
@@ -161,6 +186,7 @@ internal sealed class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
+        atlas.Dispose();
         foreach (var (texture, t) in loaded)
         {
             UnloadTexture(t);
