@@ -82,6 +82,11 @@ public sealed class WindowHost
             SetTargetFPS(0);
             double frameStart = GetTime(), cpuStart = ThreadClock.Now();
             var stats = new FrameStats();
+            // What is on the screen: a frame that would draw the same again is not drawn, only its input read, but the
+            // picture is still drawn a few times a second in case the window lost it (uncovered, moved).
+            var drawn = new DrawList();
+            double lastDrawn = double.NegativeInfinity;
+            int drawnWidth = 0, drawnHeight = 0;
             while (!Platform.IsQuitting)
             {
                 if (WindowShouldClose() && !closeAsked)
@@ -106,22 +111,35 @@ public sealed class WindowHost
                 }
                 frameStart = now;
 
-                BeginDrawing();
-                ClearBackground(Raylib_cs.Color.Black);
                 world.RunFrame(dt);
                 if (Input.GetKeyDown(Key.F11)) ToggleBorderlessWindowed();
                 if (Input.GetKeyDown(Key.F3)) overlay.Visible = !overlay.Visible;
                 double gameEnd = GetTime();
-                renderer.Render(ui.LastDrawList, Platform.ScreenWidth, Platform.ScreenHeight);
-                overlay.Draw(fonts);
-                double submitEnd = GetTime();
                 FramesRun++;
-                if (options.Frames > 0 && FramesRun >= options.Frames)
+                bool last = options.Frames > 0 && FramesRun >= options.Frames;
+                var list = ui.LastDrawList;
+                bool redraw = last || overlay.Visible || now - lastDrawn >= RefreshInterval ||
+                    Platform.ScreenWidth != drawnWidth || Platform.ScreenHeight != drawnHeight || !list.SameAs(drawn);
+                if (redraw)
+                {
+                    BeginDrawing();
+                    ClearBackground(Raylib_cs.Color.Black);
+                    renderer.Render(list, Platform.ScreenWidth, Platform.ScreenHeight);
+                    overlay.Draw(fonts);
+                }
+                double submitEnd = GetTime();
+                if (last)
                 {
                     if (options.ScreenshotPath is { } path) SaveScreenshot(path);
                     Platform.Quit();
                 }
-                EndDrawing();
+                if (redraw)
+                {
+                    EndDrawing();
+                    list.CopyTo(drawn);
+                    (lastDrawn, drawnWidth, drawnHeight) = (now, Platform.ScreenWidth, Platform.ScreenHeight);
+                }
+                else PollInputEvents();
                 RaylibInput.Sample();
                 double presentEnd = GetTime();
                 WaitForNextFrame(frameStart);
@@ -129,9 +147,9 @@ public sealed class WindowHost
                 stats.Submit = submitEnd - gameEnd;
                 stats.Present = presentEnd - submitEnd;
                 stats.Wait = GetTime() - presentEnd;
-                stats.DrawCalls = renderer.DrawCalls;
-                stats.TextureSwitches = renderer.TextureSwitches;
-                stats.Triangles = renderer.Triangles;
+                stats.DrawCalls = redraw ? renderer.DrawCalls : 0;
+                stats.TextureSwitches = redraw ? renderer.TextureSwitches : 0;
+                stats.Triangles = redraw ? renderer.Triangles : 0;
             }
             if (FramesRun > 0)
             {
@@ -147,7 +165,17 @@ public sealed class WindowHost
         }
     }
 
-    /// <summary>Sleeps until the next frame is due at the target rate, polling the input meanwhile.</summary>
+    /// <summary>The longest a picture that has not changed stays on the screen without being drawn again.</summary>
+    private const double RefreshInterval = 0.25;
+
+    /// <summary>How often the input is read while the loop waits for the next frame.</summary>
+    private const double PollInterval = 0.004;
+
+    /// <summary>
+    /// Sleeps until the next frame is due at the target rate, reading the input every few milliseconds meanwhile so
+    /// that a press and release that both fall between two frames still reach the game. The thread sleeps in the
+    /// system between polls (raylib's own wait spins through the end of each wait).
+    /// </summary>
     private static void WaitForNextFrame(double frameStart)
     {
         int fps = Time.targetFrameRate;
@@ -155,7 +183,7 @@ public sealed class WindowHost
         double due = frameStart + 1.0 / fps;
         for (double left = due - GetTime(); left > 0; left = due - GetTime())
         {
-            WaitTime(Math.Min(left, 0.002));
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, PollInterval)));
             PollInputEvents();
             RaylibInput.Sample();
         }
