@@ -16,6 +16,11 @@ public static class Program
             Console.Error.WriteLine(error);
             return error == DesktopOptions.Usage ? 0 : 2;
         }
+        if (DisplayCheck.Problem() is { } noWindow)
+        {
+            Console.Error.WriteLine(noWindow);
+            return 1;
+        }
 
         if (options.DataDir is { } dataDir) AppPaths.UseRoot(dataDir);
         Log.OpenDefaultFile();
