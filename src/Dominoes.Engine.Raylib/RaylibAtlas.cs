@@ -11,7 +11,7 @@ namespace Dominoes.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class RaylibAtlas : IDisposable
 {
-    public const int PageSize = 2048, MaxSide = 256, Padding = 8;
+    public const int PageSize = 1024, MaxSide = 256, Padding = 8;
 
     private readonly List<Page> pages = [];
     private readonly Dictionary<Texture, Place> places = new(ReferenceEqualityComparer.Instance);
@@ -23,9 +23,9 @@ internal sealed unsafe class RaylibAtlas : IDisposable
         public Vector2 Map(Vector2 uv) => Offset + uv * Scale;
     }
 
+    /// <summary>A page lives on the GPU alone: each picture is sent as its own cell, margin included.</summary>
     public sealed class Page
     {
-        public Raylib_cs.Image Image;
         public Texture2D Gpu;
         public readonly AtlasPacker Packer = new(PageSize, PageSize, Padding, Padding);
         public bool Dirty;
@@ -52,19 +52,13 @@ internal sealed unsafe class RaylibAtlas : IDisposable
     public static bool Fits(Texture texture) =>
         texture.FilePath is not null && texture.NativeHandle is null && texture.width <= MaxSide && texture.height <= MaxSide;
 
-    /// <summary>Sends the pages that gained pictures to the GPU, with fresh mipmaps.</summary>
-    public void Upload()
+    /// <summary>Gives the pages that gained pictures fresh mipmaps.</summary>
+    public void RefreshMipmaps()
     {
         foreach (var page in pages)
         {
             if (!page.Dirty) continue;
             page.Dirty = false;
-            if (page.Gpu.Id == 0)
-            {
-                page.Gpu = LoadTextureFromImage(page.Image);
-                SetTextureWrap(page.Gpu, TextureWrap.Clamp);
-            }
-            else UpdateTexture(page.Gpu, page.Image.Data);
             GenTextureMipmaps(ref page.Gpu);
             SetTextureFilter(page.Gpu, TextureFilter.Trilinear);
         }
@@ -85,12 +79,10 @@ internal sealed unsafe class RaylibAtlas : IDisposable
                 if (p.Packer.TryPlace(image.Width, image.Height, out x, out y)) { page = p; break; }
             if (page is null)
             {
-                page = new Page { Image = GenImageColor(PageSize, PageSize, new Raylib_cs.Color(0, 0, 0, 0)) };
-                ImageFormat(ref page.Image, PixelFormat.UncompressedR8G8B8A8);
-                pages.Add(page);
+                page = NewPage();
                 if (!page.Packer.TryPlace(image.Width, image.Height, out x, out y)) return false;
             }
-            Copy(image, page.Image, x, y);
+            SendCell(image, page, x, y);
             page.Dirty = true;
             page.Pictures++;
             place = new Place(page, new Vector2((float)image.Width / PageSize, (float)image.Height / PageSize),
@@ -103,19 +95,29 @@ internal sealed unsafe class RaylibAtlas : IDisposable
         }
     }
 
-    /// <summary>Copies a picture to (x, y) of a page and repeats its edge pixels into the margin around it.</summary>
-    private static void Copy(Raylib_cs.Image source, Raylib_cs.Image page, int x, int y)
+    private Page NewPage()
     {
+        var blank = GenImageColor(PageSize, PageSize, new Raylib_cs.Color(0, 0, 0, 0));
+        var page = new Page { Gpu = LoadTextureFromImage(blank) };
+        UnloadImage(blank);
+        SetTextureWrap(page.Gpu, TextureWrap.Clamp);
+        pages.Add(page);
+        return page;
+    }
+
+    /// <summary>Sends a picture to (x, y) of a page with its edge pixels repeated into the margin around it.</summary>
+    private static void SendCell(Raylib_cs.Image source, Page page, int x, int y)
+    {
+        int w = source.Width, h = source.Height, cw = w + 2 * Padding, ch = h + 2 * Padding;
+        var cell = new uint[cw * ch];
         var src = (uint*)source.Data;
-        var dst = (uint*)page.Data;
-        int w = source.Width, h = source.Height;
-        for (int row = -Padding; row < h + Padding; row++)
+        for (int row = 0; row < ch; row++)
         {
-            int sy = Math.Clamp(row, 0, h - 1);
-            uint* line = dst + (long)(y + row) * PageSize + x;
-            uint* from = src + (long)sy * w;
-            for (int col = -Padding; col < w + Padding; col++) line[col] = from[Math.Clamp(col, 0, w - 1)];
+            uint* from = src + (long)Math.Clamp(row - Padding, 0, h - 1) * w;
+            for (int col = 0; col < cw; col++) cell[row * cw + col] = from[Math.Clamp(col - Padding, 0, w - 1)];
         }
+        fixed (uint* pixels = cell)
+            UpdateTextureRec(page.Gpu, new Rectangle(x - Padding, y - Padding, cw, ch), pixels);
     }
 
     public void Dispose()
@@ -123,7 +125,6 @@ internal sealed unsafe class RaylibAtlas : IDisposable
         foreach (var page in pages)
         {
             if (page.Gpu.Id != 0) UnloadTexture(page.Gpu);
-            UnloadImage(page.Image);
         }
         pages.Clear();
         places.Clear();

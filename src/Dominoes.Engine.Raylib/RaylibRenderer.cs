@@ -37,7 +37,7 @@ internal sealed class RaylibRenderer : IDisposable
         // Pictures seen for the first time go onto the atlas pages before anything is drawn from them.
         foreach (var batch in list.Batches) atlas.TryGet(batch.Texture, out _);
         foreach (var o in list.Overlay) atlas.TryGet(o.Texture, out _);
-        atlas.Upload();
+        atlas.RefreshMipmaps();
         bool scissor = false;
         Rect current = default;
         foreach (var batch in list.Batches)
