@@ -7,12 +7,13 @@ namespace Dominoes.Engine.Raylib;
 
 /// <summary>
 /// The frame-time panel (F3): frames per second, the main thread's time per frame and the draw calls, as averages
-/// over the last half second so that the figures can be read, in a small dark panel at the top left of the window.
+/// over the last half second so that the figures can be read, in a small dark panel at the bottom right of the window, where
+/// neither the menus nor the table put anything.
 /// </summary>
 internal sealed class FrameOverlay
 {
     private const double Period = 0.5;
-    private const int TextSize = 15, Margin = 12, Padding = 10, RowGap = 4, Width = 150;
+    private const int TextSize = 16, Margin = 12, Padding = 10, RowGap = 5, Width = 164;
 
     private static readonly Raylib_cs.Color Panel = new(14, 22, 30, 200);
     private static readonly Raylib_cs.Color Edge = new(255, 255, 255, 40);
@@ -52,7 +53,8 @@ internal sealed class FrameOverlay
         var regular = fonts.RaylibFont(FontStyle.Normal, TextSize);
         var bold = fonts.RaylibFont(FontStyle.Bold, TextSize);
         int rows = 3, height = Padding * 2 + rows * TextSize + (rows - 1) * RowGap;
-        var panel = new Rectangle(Margin, Margin, Width, height);
+        float left = GetScreenWidth() - Margin - Width, top = GetScreenHeight() - Margin - height;
+        var panel = new Rectangle(left, top, Width, height);
         DrawRectangleRounded(panel, 0.25f, 6, Panel);
         DrawRectangleRoundedLinesEx(panel, 0.25f, 6, 1f, Edge);
         Row(0, "FPS", fps, onPace ? Good : Slow);
@@ -61,10 +63,10 @@ internal sealed class FrameOverlay
 
         void Row(int row, string label, string value, Raylib_cs.Color colour)
         {
-            float y = Margin + Padding + row * (TextSize + RowGap);
-            DrawTextEx(regular, label, new Vector2(Margin + Padding, y), TextSize, 0, Label);
+            float y = top + Padding + row * (TextSize + RowGap);
+            DrawTextEx(regular, label, new Vector2(left + Padding, y), TextSize, 0, Label);
             float w = MeasureTextEx(bold, value, TextSize, 0).X;
-            DrawTextEx(bold, value, new Vector2(Margin + Width - Padding - w, y), TextSize, 0, colour);
+            DrawTextEx(bold, value, new Vector2(left + Width - Padding - w, y), TextSize, 0, colour);
         }
     }
 }
