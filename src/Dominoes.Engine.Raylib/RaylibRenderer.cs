@@ -13,6 +13,16 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly Dictionary<Texture, Texture2D> loaded = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Texture> unloadable = new(ReferenceEqualityComparer.Instance);
     private readonly RaylibAtlas atlas = new();
+
+    // Pictures of their own (backgrounds, cards, promotions, downloaded pictures) are given back when they have not been
+    // drawn for a while and together they take more than this, so browsing the themes or many scenes does not keep
+    // every picture ever shown.
+    private const long TextureBudgetBytes = 48L << 20;
+    // Counted in the world's frames, which go on while an unchanged picture is not drawn again: 2 s and half a second at 30 a second.
+    private const int KeepFrames = 60, ReleaseEvery = 15;
+    private readonly TextureBudget<Texture> budget = new(TextureBudgetBytes, KeepFrames);
+    private readonly List<Texture> released = [];
+    private int frame, lastRelease;
     private uint boundTexture;
     private bool drawOpen;
 
@@ -27,6 +37,7 @@ internal sealed class RaylibRenderer : IDisposable
 
     public void Render(DrawList list, int screenWidth, int screenHeight)
     {
+        frame = Time.frameCount;
         DrawCalls = TextureSwitches = 0;
         Triangles = list.Indices.Count / 3 + list.Overlay.Count * 2;
         boundTexture = uint.MaxValue;
@@ -102,6 +113,22 @@ internal sealed class RaylibRenderer : IDisposable
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
+        if (frame - lastRelease >= ReleaseEvery) ReleaseUnused();
+    }
+
+    /// <summary>Unloads the pictures of their own the budget gives back (none of them was drawn in this frame).</summary>
+    private void ReleaseUnused()
+    {
+        lastRelease = frame;
+        budget.Release(frame, released);
+        foreach (var texture in released)
+        {
+            if (loaded.Remove(texture, out var t)) UnloadTexture(t);
+            texture.NativeHandle = null;
+        }
+        // The software rasteriser keeps textures in the C heap, which does not give freed pages back by itself.
+        if (released.Count > 0) NativeHeap.Trim();
+        released.Clear();
     }
 
     /// <summary>rlgl keeps one draw for a run of the same texture and scissor, and starts another when either changes.</summary>
@@ -152,8 +179,12 @@ internal sealed class RaylibRenderer : IDisposable
     private uint TextureId(Texture texture)
     {
         if (ReferenceEquals(texture, Texture.whiteTexture) || unloadable.Contains(texture)) return Rlgl.GetTextureIdDefault();
+        if (loaded.TryGetValue(texture, out var t))
+        {
+            budget.Drawn(texture, frame);
+            return t.Id;
+        }
         if (texture.NativeHandle is Texture2D own) return own.Id;
-        if (loaded.TryGetValue(texture, out var t)) return t.Id;
         t = Load(texture);
         if (t.Id == 0)
         {
@@ -166,6 +197,8 @@ internal sealed class RaylibRenderer : IDisposable
         SetTextureWrap(t, TextureWrap.Clamp);
         loaded[texture] = t;
         texture.NativeHandle = t;
+        // Four bytes a pixel and a third more for the mipmaps.
+        budget.Add(texture, (long)t.Width * t.Height * 4 * 4 / 3, frame);
         return t.Id;
     }
 
@@ -193,5 +226,6 @@ internal sealed class RaylibRenderer : IDisposable
             texture.NativeHandle = null;
         }
         loaded.Clear();
+        budget.Clear();
     }
 }

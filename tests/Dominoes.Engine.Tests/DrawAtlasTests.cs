@@ -65,4 +65,32 @@ public class DrawAtlasTests
         withOverlay.CopyTo(copy);
         Assert.True(copy.SameAs(withOverlay));
     }
+
+    [Fact]
+    public void OverItsBudgetTheLeastRecentlyDrawnTexturesThatRestedLongEnoughAreGivenBack()
+    {
+        var budget = new TextureBudget<string>(budgetBytes: 100, keepFrames: 10);
+        var released = new List<string>();
+        budget.Add("felt", 60, frame: 1);
+        budget.Add("card", 30, frame: 2);
+        budget.Release(50, released);
+        Assert.Empty(released); // 90 bytes: within the budget
+
+        budget.Add("theme", 60, frame: 20);
+        budget.Drawn("felt", 25);
+        budget.Release(30, released);
+        Assert.Equal(["card"], released); // the oldest goes first; 120 bytes is still over, but the rest were drawn lately
+        Assert.Equal(120, budget.Bytes);
+
+        released.Clear();
+        budget.Release(36, released);
+        Assert.Equal(["theme"], released); // felt, drawn at 25, rests one frame less than theme
+        Assert.Equal(60, budget.Bytes);
+        Assert.True(budget.Contains("felt"));
+
+        budget.Add("felt", 200, frame: 40);
+        budget.Release(1000, released);
+        Assert.Equal(0, budget.Bytes);
+        Assert.Equal(0, budget.Count);
+    }
 }
