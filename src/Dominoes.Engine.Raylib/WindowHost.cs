@@ -78,7 +78,7 @@ public sealed class WindowHost
             buildScene();
             bool closeAsked = false;
             // The loop paces itself instead of letting raylib sleep inside EndDrawing, so that it can poll the input
-            // every couple of milliseconds while it waits: a click shorter than a frame is not lost.
+            // every few milliseconds while it waits: a click shorter than a frame is not lost.
             SetTargetFPS(0);
             double frameStart = GetTime(), cpuStart = ThreadClock.Now();
             var stats = new FrameStats();
