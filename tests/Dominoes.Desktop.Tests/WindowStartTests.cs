@@ -28,7 +28,7 @@ public class WindowStartTests
 
     [Theory]
     [InlineData(null, "no display is set")]
-    [InlineData(":97", "does not answer")]
+    [InlineData(":4093", "does not answer")]
     public void WithoutADisplayTheProgramSaysSoInOneLineAndEnds(string? display, string reason)
     {
         string root = Path.Combine(Path.GetTempPath(), "dominoes-nodisplay-" + Guid.NewGuid().ToString("N"));
