@@ -193,7 +193,8 @@ internal sealed class RaylibRenderer : IDisposable
             return Rlgl.GetTextureIdDefault();
         }
         GenTextureMipmaps(ref t);
-        SetTextureFilter(t, TextureFilter.Trilinear);
+        // A picture of one pixel (the fade's) has no smaller levels to blend.
+        SetTextureFilter(t, t.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         SetTextureWrap(t, TextureWrap.Clamp);
         loaded[texture] = t;
         texture.NativeHandle = t;
