@@ -19,6 +19,7 @@ public class TableFrameBenchmarks
     private DominoController held = null!;
     private Vector3 home;
     private float shift;
+    private readonly DrawList onScreen = new();
 
     [Params(true, false)]
     public bool Shadows;
@@ -66,5 +67,20 @@ public class TableFrameBenchmarks
         held.transform.localPosition = home + new Vector3(shift, shift * 1.5f, 0);
         host.World.RunFrame(HeadlessHost.FrameTime);
         return ui.BuildDrawList().Vertices.Count;
+    }
+
+    /// <summary>
+    /// A frame in which nothing moved, with the window's check that its picture is the one already on the screen
+    /// (which lets the window skip drawing it).
+    /// </summary>
+    [Benchmark]
+    public bool StillFrame()
+    {
+        held.transform.localPosition = home;
+        host.World.RunFrame(HeadlessHost.FrameTime);
+        var list = ui.BuildDrawList();
+        if (list.SameAs(onScreen)) return true;
+        list.CopyTo(onScreen);
+        return false;
     }
 }

@@ -18,11 +18,14 @@ public sealed class DesktopOptions
     /// <summary>The game server to use instead of finding or starting one.</summary>
     public string? Server { get; private set; }
 
+    /// <summary>A text file that gets one line of times per window frame.</summary>
+    public string? FrameLog { get; private set; }
+
     /// <summary>No server at all: the game plays offline.</summary>
     public bool Offline { get; private set; }
 
     public const string Usage =
-        "usage: Dominoes.Desktop [--data-dir DIR] [--screenshot FILE.png] [--frames N] [--scene NAME] [--server URL] [--offline]";
+        "usage: Dominoes.Desktop [--data-dir DIR] [--screenshot FILE.png] [--frames N] [--scene NAME] [--server URL] [--offline] [--frame-log FILE]";
 
     /// <summary>Reads the flags; an unknown flag or a missing or bad value is an error with its reason.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args, out string? error)
@@ -44,7 +47,7 @@ public sealed class DesktopOptions
             }
             if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
             {
-                error = flag is "--data-dir" or "--screenshot" or "--frames" or "--scene" or "--server"
+                error = flag is "--data-dir" or "--screenshot" or "--frames" or "--scene" or "--server" or "--frame-log"
                     ? $"{flag} needs a value" : $"unknown flag {flag}";
                 return options;
             }
@@ -54,6 +57,7 @@ public sealed class DesktopOptions
                 case "--data-dir": options.DataDir = value; break;
                 case "--screenshot": options.ScreenshotFile = value; break;
                 case "--scene": options.Scene = value; break;
+                case "--frame-log": options.FrameLog = value; break;
                 case "--server":
                     if (!Uri.TryCreate(value, UriKind.Absolute, out var server) || server.Scheme is not ("http" or "https"))
                     {

@@ -16,6 +16,11 @@ public static class Program
             Console.Error.WriteLine(error);
             return error == DesktopOptions.Usage ? 0 : 2;
         }
+        if (DisplayCheck.Problem() is { } noWindow)
+        {
+            Console.Error.WriteLine(noWindow);
+            return 1;
+        }
 
         if (options.DataDir is { } dataDir) AppPaths.UseRoot(dataDir);
         Log.OpenDefaultFile();
@@ -34,6 +39,7 @@ public static class Program
             {
                 ScreenshotPath = options.ScreenshotFile is { } shot ? Path.GetFullPath(shot) : null,
                 Frames = options.Frames ?? (options.ScreenshotFile is null ? 0 : WindowOptions.DefaultScreenshotFrames),
+                FrameLogPath = options.FrameLog is { } frameLog ? Path.GetFullPath(frameLog) : null,
             });
             host.CloseRequested += QuitLikeTheGame;
             int code = host.Run(() => Scenes.Load(GameScenes.Launch));

@@ -48,6 +48,9 @@ internal sealed unsafe class RaylibFonts : IFontProvider, IDisposable
         return face;
     }
 
+    /// <summary>The raylib font behind a face, for what the backend draws itself (the frame-time panel).</summary>
+    internal Font RaylibFont(FontStyle style, int pixelSize) => ((RaylibFace)GetFace(style, pixelSize)).Font;
+
     public void Dispose()
     {
         foreach (var face in faces.Values) face.Unload();
@@ -93,6 +96,7 @@ internal sealed unsafe class RaylibFonts : IFontProvider, IDisposable
 
         public override int PixelSize { get; }
         public override Texture? Atlas { get; }
+        public Font Font => font;
 
         public override Glyph GetGlyph(int codepoint) => glyphs.TryGetValue(codepoint, out var g) ? g : fallback;
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -11,12 +12,43 @@ internal sealed class RaylibRenderer : IDisposable
 
     private readonly Dictionary<Texture, Texture2D> loaded = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Texture> unloadable = new(ReferenceEqualityComparer.Instance);
+    private readonly RaylibAtlas atlas = new();
+
+    // Pictures of their own (backgrounds, cards, promotions, downloaded pictures) are given back when they have not been
+    // drawn for a while and together they take more than this, so browsing the themes or many scenes does not keep
+    // every picture ever shown.
+    private const long TextureBudgetBytes = 48L << 20;
+    // Counted in the world's frames, which go on while an unchanged picture is not drawn again: 2 s and half a second at 30 a second.
+    private const int KeepFrames = 60, ReleaseEvery = 15;
+    private readonly TextureBudget<Texture> budget = new(TextureBudgetBytes, KeepFrames);
+    private readonly List<Texture> released = [];
+    private int frame, lastRelease;
+    private uint boundTexture;
+    private bool drawOpen;
+
+    /// <summary>Draw calls of the last <see cref="Render"/>.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Changes of the bound texture in the last <see cref="Render"/>.</summary>
+    public int TextureSwitches { get; private set; }
+
+    /// <summary>Triangles of the last <see cref="Render"/>.</summary>
+    public int Triangles { get; private set; }
 
     public void Render(DrawList list, int screenWidth, int screenHeight)
     {
+        frame = Time.frameCount;
+        DrawCalls = TextureSwitches = 0;
+        Triangles = list.Indices.Count / 3 + list.Overlay.Count * 2;
+        boundTexture = uint.MaxValue;
+        drawOpen = false;
         Rlgl.DisableBackfaceCulling();
         var vertices = CollectionsMarshal.AsSpan(list.Vertices);
         var indices = CollectionsMarshal.AsSpan(list.Indices);
+        // Pictures seen for the first time go onto the atlas pages before anything is drawn from them.
+        foreach (var batch in list.Batches) atlas.TryGet(batch.Texture, out _);
+        foreach (var o in list.Overlay) atlas.TryGet(o.Texture, out _);
+        atlas.RefreshMipmaps();
         bool scissor = false;
         Rect current = default;
         foreach (var batch in list.Batches)
@@ -27,9 +59,12 @@ internal sealed class RaylibRenderer : IDisposable
                 scissor = batch.Clipped;
                 current = batch.Clip;
                 if (scissor) BeginScissor(batch.Clip, screenHeight);
+                drawOpen = false;
             }
-            uint id = TextureId(batch.Texture);
             int end = batch.FirstIndex + batch.IndexCount;
+            bool packed = atlas.TryGet(batch.Texture, out var place) && WithinTexture(vertices, indices[batch.FirstIndex..end]);
+            uint id = packed ? place.Page.Gpu.Id : TextureId(batch.Texture);
+            Count(id);
             for (int start = batch.FirstIndex; start < end; start += TrianglesPerChunk * 3)
             {
                 int stop = Math.Min(end, start + TrianglesPerChunk * 3);
@@ -41,25 +76,29 @@ internal sealed class RaylibRenderer : IDisposable
                 for (int i = start; i + 2 < stop; i += 3)
                 {
                     int a = indices[i], b = indices[i + 1], c = indices[i + 2];
-                    Vertex(vertices[a], screenHeight);
-                    Vertex(vertices[b], screenHeight);
-                    Vertex(vertices[c], screenHeight);
+                    Vertex(vertices[a], screenHeight, packed, place);
+                    Vertex(vertices[b], screenHeight, packed, place);
+                    Vertex(vertices[c], screenHeight, packed, place);
                     if (i + 5 < stop && indices[i + 3] == c && indices[i + 5] == a)
                     {
-                        Vertex(vertices[indices[i + 4]], screenHeight);
+                        Vertex(vertices[indices[i + 4]], screenHeight, packed, place);
                         i += 3;
                     }
-                    else Vertex(vertices[c], screenHeight);
+                    else Vertex(vertices[c], screenHeight, packed, place);
                 }
                 Rlgl.End();
                 Rlgl.SetTexture(0);
             }
         }
         if (scissor) EndScissorMode();
+        drawOpen = false;
 
         foreach (var o in list.Overlay)
         {
-            uint id = TextureId(o.Texture);
+            bool packed = atlas.TryGet(o.Texture, out var place);
+            uint id = packed ? place.Page.Gpu.Id : TextureId(o.Texture);
+            Count(id);
+            var (uv0, uv1) = packed ? (place.Map(Vector2.Zero), place.Map(Vector2.One)) : (Vector2.Zero, Vector2.One);
             Color32 c = o.Color;
             var r = o.ScreenRect;
             float top = screenHeight - r.yMax, bottom = screenHeight - r.yMin;
@@ -67,19 +106,65 @@ internal sealed class RaylibRenderer : IDisposable
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(c.r, c.g, c.b, c.a);
-            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(r.xMin, top);
-            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(r.xMin, bottom);
-            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(r.xMax, bottom);
-            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(r.xMax, top);
+            Rlgl.TexCoord2f(uv0.X, uv0.Y); Rlgl.Vertex2f(r.xMin, top);
+            Rlgl.TexCoord2f(uv0.X, uv1.Y); Rlgl.Vertex2f(r.xMin, bottom);
+            Rlgl.TexCoord2f(uv1.X, uv1.Y); Rlgl.Vertex2f(r.xMax, bottom);
+            Rlgl.TexCoord2f(uv1.X, uv0.Y); Rlgl.Vertex2f(r.xMax, top);
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
+        if (frame - lastRelease >= ReleaseEvery) ReleaseUnused();
     }
 
-    private static void Vertex(in DrawVertex v, int screenHeight)
+    /// <summary>Unloads the pictures of their own the budget gives back (none of them was drawn in this frame).</summary>
+    private void ReleaseUnused()
     {
+        lastRelease = frame;
+        budget.Release(frame, released);
+        foreach (var texture in released)
+        {
+            if (loaded.Remove(texture, out var t)) UnloadTexture(t);
+            texture.NativeHandle = null;
+        }
+        // The software rasteriser keeps textures in the C heap, which does not give freed pages back by itself.
+        if (released.Count > 0) NativeHeap.Trim();
+        released.Clear();
+    }
+
+    /// <summary>rlgl keeps one draw for a run of the same texture and scissor, and starts another when either changes.</summary>
+    private void Count(uint id)
+    {
+        if (id != boundTexture)
+        {
+            if (boundTexture != uint.MaxValue) TextureSwitches++;
+            boundTexture = id;
+            drawOpen = false;
+        }
+        if (drawOpen) return;
+        drawOpen = true;
+        DrawCalls++;
+    }
+
+    /// <summary>
+    /// Whether every corner of a batch samples inside its texture: one that reaches past an edge (to repeat the
+    /// edge pixels) would read its neighbours on a page, so it is drawn from a texture of its own.
+    /// </summary>
+    private static bool WithinTexture(ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
+    {
+        const float Slack = 1e-4f;
+        foreach (int i in indices)
+        {
+            var uv = vertices[i].uv;
+            if (uv.X < -Slack || uv.Y < -Slack || uv.X > 1 + Slack || uv.Y > 1 + Slack) return false;
+        }
+        return true;
+    }
+
+    private static void Vertex(in DrawVertex v, int screenHeight, bool packed, in RaylibAtlas.Place place)
+    {
+        var uv = packed ? place.Map(v.uv) : v.uv;
         Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
-        Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(v.position.X, screenHeight - v.position.Y);
     }
 
@@ -94,8 +179,12 @@ internal sealed class RaylibRenderer : IDisposable
     private uint TextureId(Texture texture)
     {
         if (ReferenceEquals(texture, Texture.whiteTexture) || unloadable.Contains(texture)) return Rlgl.GetTextureIdDefault();
+        if (loaded.TryGetValue(texture, out var t))
+        {
+            budget.Drawn(texture, frame);
+            return t.Id;
+        }
         if (texture.NativeHandle is Texture2D own) return own.Id;
-        if (loaded.TryGetValue(texture, out var t)) return t.Id;
         t = Load(texture);
         if (t.Id == 0)
         {
@@ -104,10 +193,13 @@ internal sealed class RaylibRenderer : IDisposable
             return Rlgl.GetTextureIdDefault();
         }
         GenTextureMipmaps(ref t);
-        SetTextureFilter(t, TextureFilter.Trilinear);
+        // A picture of one pixel (the fade's) has no smaller levels to blend.
+        SetTextureFilter(t, t.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         SetTextureWrap(t, TextureWrap.Clamp);
         loaded[texture] = t;
         texture.NativeHandle = t;
+        // Four bytes a pixel and a third more for the mipmaps.
+        budget.Add(texture, (long)t.Width * t.Height * 4 * 4 / 3, frame);
         return t.Id;
     }
 
@@ -128,11 +220,13 @@ internal sealed class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
+        atlas.Dispose();
         foreach (var (texture, t) in loaded)
         {
             UnloadTexture(t);
             texture.NativeHandle = null;
         }
         loaded.Clear();
+        budget.Clear();
     }
 }

@@ -45,7 +45,7 @@ public sealed class WindowHost
             if (audio is not null) AudioOutput.Device = audio;
             Fonts.Provider = fonts;
             Input.ClipboardReader = RaylibInput.ReadClipboard;
-            return Loop(buildScene, renderer);
+            return Loop(buildScene, renderer, fonts);
         }
         finally
         {
@@ -59,7 +59,7 @@ public sealed class WindowHost
         }
     }
 
-    private int Loop(Action buildScene, RaylibRenderer renderer)
+    private int Loop(Action buildScene, RaylibRenderer renderer, RaylibFonts fonts)
     {
         // A fresh world that carries on the program's (its scenes, preferences, services and devices), so a second
         // window in one process starts from an empty tree and a new frame clock.
@@ -71,14 +71,22 @@ public sealed class WindowHost
         world.Hooks.Draw = () => ui.BuildDrawList();
         var previousContext = SynchronizationContext.Current;
         world.SyncContext.Install();
+        using var frameLog = options.FrameLogPath is { } logPath ? FrameLog.Open(logPath) : null;
+        var overlay = new FrameOverlay();
         try
         {
             buildScene();
             bool closeAsked = false;
             // The loop paces itself instead of letting raylib sleep inside EndDrawing, so that it can poll the input
-            // every couple of milliseconds while it waits: a click shorter than a frame is not lost.
+            // every few milliseconds while it waits: a click shorter than a frame is not lost.
             SetTargetFPS(0);
-            double frameStart = GetTime();
+            double frameStart = GetTime(), cpuStart = ThreadClock.Now();
+            var stats = new FrameStats();
+            // What is on the screen: a frame that would draw the same again is not drawn, only its input read, but the
+            // picture is still drawn a few times a second in case the window lost it (uncovered, moved).
+            var drawn = new DrawList();
+            double lastDrawn = double.NegativeInfinity;
+            int drawnWidth = 0, drawnHeight = 0;
             while (!Platform.IsQuitting)
             {
                 if (WindowShouldClose() && !closeAsked)
@@ -91,22 +99,63 @@ public sealed class WindowHost
                 UpdateScreenSize();
                 double now = GetTime();
                 float dt = FramesRun == 0 ? 1f / Math.Max(30, Time.targetFrameRate) : (float)(now - frameStart);
+                if (FramesRun > 0)
+                {
+                    // The figures of the frame that has just ended, its wait for this one included.
+                    double cpu = ThreadClock.Now();
+                    stats.Interval = now - frameStart;
+                    stats.MainThread = cpu - cpuStart;
+                    cpuStart = cpu;
+                    frameLog?.Write(FramesRun, stats);
+                    overlay.Add(stats, Time.targetFrameRate);
+                }
                 frameStart = now;
 
-                BeginDrawing();
-                ClearBackground(Raylib_cs.Color.Black);
                 world.RunFrame(dt);
                 if (Input.GetKeyDown(Key.F11)) ToggleBorderlessWindowed();
-                renderer.Render(ui.LastDrawList, Platform.ScreenWidth, Platform.ScreenHeight);
+                if (Input.GetKeyDown(Key.F3)) overlay.Visible = !overlay.Visible;
+                double gameEnd = GetTime();
                 FramesRun++;
-                if (options.Frames > 0 && FramesRun >= options.Frames)
+                bool last = options.Frames > 0 && FramesRun >= options.Frames;
+                var list = ui.LastDrawList;
+                bool redraw = last || overlay.Visible || now - lastDrawn >= RefreshInterval ||
+                    Platform.ScreenWidth != drawnWidth || Platform.ScreenHeight != drawnHeight || !list.SameAs(drawn);
+                if (redraw)
+                {
+                    BeginDrawing();
+                    ClearBackground(Raylib_cs.Color.Black);
+                    renderer.Render(list, Platform.ScreenWidth, Platform.ScreenHeight);
+                    overlay.Draw(fonts);
+                }
+                double submitEnd = GetTime();
+                if (last)
                 {
                     if (options.ScreenshotPath is { } path) SaveScreenshot(path);
                     Platform.Quit();
                 }
-                EndDrawing();
+                if (redraw)
+                {
+                    EndDrawing();
+                    list.CopyTo(drawn);
+                    (lastDrawn, drawnWidth, drawnHeight) = (now, Platform.ScreenWidth, Platform.ScreenHeight);
+                }
+                else PollInputEvents();
                 RaylibInput.Sample();
+                double presentEnd = GetTime();
                 WaitForNextFrame(frameStart);
+                stats.Game = gameEnd - frameStart;
+                stats.Submit = submitEnd - gameEnd;
+                stats.Present = presentEnd - submitEnd;
+                stats.Wait = GetTime() - presentEnd;
+                stats.DrawCalls = redraw ? renderer.DrawCalls : 0;
+                stats.TextureSwitches = redraw ? renderer.TextureSwitches : 0;
+                stats.Triangles = redraw ? renderer.Triangles : 0;
+            }
+            if (FramesRun > 0)
+            {
+                stats.Interval = GetTime() - frameStart;
+                stats.MainThread = ThreadClock.Now() - cpuStart;
+                frameLog?.Write(FramesRun, stats);
             }
             return 0;
         }
@@ -116,7 +165,17 @@ public sealed class WindowHost
         }
     }
 
-    /// <summary>Sleeps until the next frame is due at the target rate, polling the input meanwhile.</summary>
+    /// <summary>The longest a picture that has not changed stays on the screen without being drawn again.</summary>
+    private const double RefreshInterval = 0.25;
+
+    /// <summary>How often the input is read while the loop waits for the next frame.</summary>
+    private const double PollInterval = 0.004;
+
+    /// <summary>
+    /// Sleeps until the next frame is due at the target rate, reading the input every few milliseconds meanwhile so
+    /// that a press and release that both fall between two frames still reach the game. The thread sleeps in the
+    /// system between polls (raylib's own wait spins through the end of each wait).
+    /// </summary>
     private static void WaitForNextFrame(double frameStart)
     {
         int fps = Time.targetFrameRate;
@@ -124,7 +183,7 @@ public sealed class WindowHost
         double due = frameStart + 1.0 / fps;
         for (double left = due - GetTime(); left > 0; left = due - GetTime())
         {
-            WaitTime(Math.Min(left, 0.002));
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, PollInterval)));
             PollInputEvents();
             RaylibInput.Sample();
         }

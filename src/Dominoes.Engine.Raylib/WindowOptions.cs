@@ -15,6 +15,9 @@ public sealed record WindowOptions
     /// <summary>Frames to run before the screenshot (or before quitting when no screenshot is asked for); 0 runs until quit.</summary>
     public int Frames { get; init; }
 
+    /// <summary>A text file that gets one line of times and draw counts per frame (see <see cref="FrameLog"/>).</summary>
+    public string? FrameLogPath { get; init; }
+
     /// <summary>Whether to open the sound device (a machine without one stays silent either way).</summary>
     public bool Audio { get; init; } = true;
 

@@ -5,12 +5,13 @@ public class ShellOptionsTests
     [Fact]
     public void EveryFlagIsRead()
     {
-        var o = DesktopOptions.Parse(["--data-dir", "run", "--screenshot", "shot.png", "--frames", "90", "--scene", "GameScene"], out string? error);
+        var o = DesktopOptions.Parse(["--data-dir", "run", "--screenshot", "shot.png", "--frames", "90", "--scene", "GameScene", "--frame-log", "frames.txt"], out string? error);
         Assert.Null(error);
         Assert.Equal("run", o.DataDir);
         Assert.Equal("shot.png", o.ScreenshotFile);
         Assert.Equal(90, o.Frames);
         Assert.Equal("GameScene", o.Scene);
+        Assert.Equal("frames.txt", o.FrameLog);
     }
 
     [Theory]
@@ -20,6 +21,7 @@ public class ShellOptionsTests
     [InlineData("--colour", "red")]
     [InlineData("--data-dir")]
     [InlineData("--data-dir", "--frames")]
+    [InlineData("--frame-log")]
     public void ABadCommandLineIsRefusedWithAReason(params string[] args)
     {
         DesktopOptions.Parse(args, out string? error);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Dominoes.Engine;
 
@@ -31,6 +32,31 @@ public sealed class DrawList
         Vertices.Clear();
         Indices.Clear();
         Batches.Clear();
+    }
+
+    /// <summary>Whether another list draws exactly the same: same triangles, textures, clips and overlay.</summary>
+    public bool SameAs(DrawList other)
+    {
+        if (Vertices.Count != other.Vertices.Count || Indices.Count != other.Indices.Count ||
+            Batches.Count != other.Batches.Count || Overlay.Count != other.Overlay.Count) return false;
+        return MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(Vertices)).SequenceEqual(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(other.Vertices))) &&
+            CollectionsMarshal.AsSpan(Indices).SequenceEqual(CollectionsMarshal.AsSpan(other.Indices)) &&
+            CollectionsMarshal.AsSpan(Batches).SequenceEqual(CollectionsMarshal.AsSpan(other.Batches)) &&
+            CollectionsMarshal.AsSpan(Overlay).SequenceEqual(CollectionsMarshal.AsSpan(other.Overlay));
+    }
+
+    /// <summary>Makes another list a copy of this one (without allocating once it has grown to the size).</summary>
+    public void CopyTo(DrawList other)
+    {
+        if (ReferenceEquals(this, other)) return;
+        other.Vertices.Clear();
+        other.Vertices.AddRange(CollectionsMarshal.AsSpan(Vertices));
+        other.Indices.Clear();
+        other.Indices.AddRange(CollectionsMarshal.AsSpan(Indices));
+        other.Batches.Clear();
+        other.Batches.AddRange(CollectionsMarshal.AsSpan(Batches));
+        other.Overlay.Clear();
+        other.Overlay.AddRange(CollectionsMarshal.AsSpan(Overlay));
     }
 
     internal void Append(Texture texture, bool clipped, Rect clip, int firstIndex, int count)
