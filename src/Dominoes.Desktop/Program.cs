@@ -18,10 +18,21 @@ public static class Program
         }
 
         if (options.DataDir is { } dataDir) AppPaths.UseRoot(dataDir);
+        // Taken before anything is read or written: a second game on this folder leaves every file alone.
+        using var folderLock = DataFolderLock.TryTake(AppPaths.ConfigDir);
+        if (folderLock is null) return DataFolderLock.ShowAlreadyRunning(AppPaths.ConfigDir, options);
         Log.OpenDefaultFile();
+        using var signals = RegisterQuitSignals(options.Headless is null ? QuitLikeTheGame : Platform.Quit);
         try
         {
             Preferences.Open();
+            if (options.Headless is { } moves)
+            {
+                GameComposition.Install(World.Current, _ => { });
+                gameWorld = World.Current;
+                if (Volatile.Read(ref quitSignals) > 0) Platform.Quit();
+                return HeadlessPlay.Run(moves == 0 ? null : moves);
+            }
             EmbeddedServer.Start(options.Server, options.Offline, Path.Combine(AppPaths.DataDir, "server"));
             // The desktop program's one world gets its services here, before any manager asks for one.
             GameComposition.Install(World.Current, InstallClients);
@@ -36,7 +47,12 @@ public static class Program
                 Frames = options.Frames ?? (options.ScreenshotFile is null ? 0 : WindowOptions.DefaultScreenshotFrames),
             });
             host.CloseRequested += QuitLikeTheGame;
-            int code = host.Run(() => Scenes.Load(GameScenes.Launch));
+            int code = host.Run(() =>
+            {
+                gameWorld = World.Current;
+                if (Volatile.Read(ref quitSignals) > 0) Platform.Quit();
+                else Scenes.Load(GameScenes.Launch);
+            });
             return code;
         }
         finally
@@ -46,6 +62,41 @@ public static class Program
             EmbeddedServer.Stop();
             Log.Info("Dominoes: ended");
             Log.OpenFile(null);
+        }
+    }
+
+    // The world the game runs in (the window's), where a quit signal is handed over; none before it starts.
+    private static volatile World? gameWorld;
+    private static int quitSignals;
+
+    /// <summary>
+    /// SIGTERM (logout, shutdown), SIGINT (Ctrl+C) and SIGHUP (the terminal closed) end the game the way the window's
+    /// close button does, on the game's own thread at its next frame, so the final save and the "ended" line happen.
+    /// A second signal quits at once (still with the final save).
+    /// </summary>
+    private static IDisposable RegisterQuitSignals(Action quit)
+    {
+        void OnSignal(System.Runtime.InteropServices.PosixSignalContext context)
+        {
+            context.Cancel = true;
+            int count = Interlocked.Increment(ref quitSignals);
+            Log.Info($"Dominoes: {context.Signal} received, quitting");
+            gameWorld?.SyncContext.Post(_ => (count == 1 ? quit : Platform.Quit)(), null);
+        }
+        var registrations = new[]
+        {
+            System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, OnSignal),
+            System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, OnSignal),
+            System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGHUP, OnSignal),
+        };
+        return new Registrations(registrations);
+    }
+
+    private sealed class Registrations(IDisposable[] all) : IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var r in all) r.Dispose();
         }
     }
 

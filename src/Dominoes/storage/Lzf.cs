@@ -38,14 +38,17 @@ public static class Lzf
         }
     }
 
-    /// <summary>Decompresses; the output buffer starts at twice the input and doubles while it is too small.</summary>
-    /// <exception cref="InvalidDataException">The input is not a valid stream.</exception>
-    public static byte[] Decompress(byte[] input)
+    /// <summary>
+    /// Decompresses; the output buffer starts at twice the input and doubles while it is too small, up to
+    /// <paramref name="maxOutput"/> bytes: a stream that expands further is refused before anything larger is allocated.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The input is not a valid stream, or expands beyond the limit.</exception>
+    public static byte[] Decompress(byte[] input, long maxOutput = MaxOutput)
     {
         ArgumentNullException.ThrowIfNull(input);
         if (input.Length == 0) return [];
-        long limit = Math.Min(MaxOutput, MaxExpansion * input.Length + 64);
-        long capacity = 2L * input.Length;
+        long limit = Math.Min(Math.Min(MaxOutput, maxOutput), MaxExpansion * input.Length + 64);
+        long capacity = Math.Min(2L * input.Length, limit);
         while (true)
         {
             var output = new byte[capacity];
@@ -55,7 +58,7 @@ public static class Lzf
             if (Marshal.GetLastPInvokeError() != E2BIG)
                 throw new InvalidDataException("LZF: corrupt input");
             if (capacity >= limit)
-                throw new InvalidDataException("LZF: input expands beyond any genuine stream");
+                throw new InvalidDataException($"LZF: input expands beyond {limit} bytes");
             capacity = Math.Min(capacity * 2, limit);
         }
     }

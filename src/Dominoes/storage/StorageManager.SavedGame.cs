@@ -1,3 +1,4 @@
+using System.Text;
 using Dominoes.Engine;
 
 namespace Dominoes;
@@ -11,7 +12,7 @@ public sealed partial class StorageManager
     /// <summary>The saved board, or none (also without a storage manager).</summary>
     public static DominoBoard? SavedGame => sharedManager?._SavedGame();
 
-    /// <summary>Makes the board the saved game (none once it is over) and writes it, without flushing the store.</summary>
+    /// <summary>Makes the board the saved game (none once it is over); it reaches the disk within a moment, off the main thread.</summary>
     public static void SaveGame(DominoBoard board)
     {
         if (Require(nameof(SaveGame)) is { } manager) manager._SaveGame(board);
@@ -44,39 +45,50 @@ public sealed partial class StorageManager
 
     partial void DropSavedGame() => _ClearSavedGame();
 
-    partial void LoadSavedGame()
-    {
-        string text = Preferences.GetString(LOCAL_SAVED_GAME_KEY, "");
-        if (text.Length == 0) return;
-        try
-        {
-            localSavedGame = BoardFromJson(UnZip(text));
-        }
-        catch (Exception e) when (e is FormatException or InvalidDataException or DllNotFoundException or EntryPointNotFoundException)
-        {
-            Log.Error($"StorageManager: the saved game could not be unpacked: {e.Message}");
-        }
-        if (localSavedGame is null) KeepUnreadable(LOCAL_SAVED_GAME_KEY, text);
-    }
+    /// <summary>Largest unpacked saved game read (a real one is under 40 KB); a bigger one is refused before it is unpacked.</summary>
+    public const int MaxSavedGameBytes = 4 << 20;
 
-    // The saved game is rewritten after every move, so it is left for the next flush.
+    partial void LoadSavedGame() => localSavedGame = ReadDocument<DominoBoard>(LOCAL_SAVED_GAME_KEY, static text =>
+    {
+        var json = Encoding.UTF8.GetString(Lzf.Decompress(Convert.FromBase64String(text), MaxSavedGameBytes));
+        if (TaggedJson.Deserialize<DominoBoard>(json) is not { } board) return (null, "it reads as no board");
+        if (SavedGameCheck.Problem(board) is { } problem) return (null, problem);
+        return (GameBoardHost.Adopt(board), null);
+    });
+
+    // The saved game changes after every move: it is encoded here, on the main thread, so it is one consistent board,
+    // and written to disk off it within a moment, many moves in a burst folded into one write.
     private void WriteSavedGame()
     {
         if (localSavedGame is not { } board)
         {
             Preferences.SetString(LOCAL_SAVED_GAME_KEY, "");
+            Preferences.Store.SaveSoon();
             return;
         }
-        if (BoardToJson(board) is not { } json) return;
-        try
+        string? packed = null;
+        if (BoardToJson(board) is { } json)
         {
-            string packed = Zip(json);
-            board.LastSavedDate = GameClock.UtcNow;
-            Preferences.SetString(LOCAL_SAVED_GAME_KEY, packed);
+            try
+            {
+                packed = Zip(json);
+            }
+            catch (Exception e) when (e is InvalidDataException or DllNotFoundException or EntryPointNotFoundException)
+            {
+                Log.Error($"StorageManager: the saved game could not be packed: {e.Message}");
+            }
         }
-        catch (Exception e) when (e is InvalidDataException or DllNotFoundException or EntryPointNotFoundException)
+        if (packed is null)
         {
-            Log.Error($"StorageManager: the saved game could not be packed: {e.Message}");
+            // An older position left in place would be resumed as if it were this one; none is kept instead, and the
+            // next move that encodes writes the game again.
+            Log.Error("StorageManager: the saved game is not kept until it can be encoded again");
+            Preferences.SetString(LOCAL_SAVED_GAME_KEY, "");
+            Preferences.Store.SaveSoon();
+            return;
         }
+        board.LastSavedDate = GameClock.UtcNow;
+        Preferences.SetString(LOCAL_SAVED_GAME_KEY, packed);
+        Preferences.Store.SaveSoon();
     }
 }

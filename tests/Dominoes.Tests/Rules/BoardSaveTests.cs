@@ -34,6 +34,27 @@ public class BoardSaveTests
 
     [Theory]
     [MemberData(nameof(Variants))]
+    public void EveryPositionOfPlayedGamesPassesTheResumeCheck(GameMode variant)
+    {
+        using var host = new HeadlessHost();
+        var storage = TestSupport.StartStorage();
+        for (int game = 0; game < 12; game++)
+        {
+            var board = NewBoard(variant);
+            var sim = new GameSimulator(board, Enumerable.Repeat((Difficulty)(game % 4), board.Config.PlayerCount).ToArray(), 100 + game, 200 + game);
+            sim.BoardChanged += b =>
+            {
+                if (b.Stage == GameStage.GameOver) return;
+                var back = TaggedJson.Deserialize<DominoBoard>(storage.UnZip(Preferences.GetString(StorageManager.LOCAL_SAVED_GAME_KEY, "")))!;
+                Assert.Null(SavedGameCheck.Problem(back));
+            };
+            sim.Run();
+        }
+        Assert.Null(SavedGameCheck.Problem(NewBoard(variant)));
+    }
+
+    [Theory]
+    [MemberData(nameof(Variants))]
     public void TheNextLaunchReadsBackAnEqualBoard(GameMode variant)
     {
         using var launches = new Launches();
