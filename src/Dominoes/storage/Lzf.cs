@@ -21,6 +21,26 @@ public static class Lzf
     [DllImport(Library, EntryPoint = "lzf_decompress", SetLastError = true)]
     private static extern uint NativeDecompress(byte[] input, uint inLength, [Out] byte[] output, uint outLength);
 
+    [DllImport(Library, EntryPoint = "lzf_compress")]
+    private static extern uint NativeCompressInto(ref byte input, uint inLength, ref byte output, uint outLength);
+
+    /// <summary>The most <see cref="CompressInto"/> may write for an input of this length.</summary>
+    public static int MaxCompressedLength(int length) => length + length / 16 + 64;
+
+    /// <summary>
+    /// Compresses into a buffer of at least <see cref="MaxCompressedLength"/> bytes (more than any input can need)
+    /// and answers the length written.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The compressor could not fit its output.</exception>
+    public static int CompressInto(ReadOnlySpan<byte> input, Span<byte> output)
+    {
+        if (input.IsEmpty) return 0;
+        if (output.Length < MaxCompressedLength(input.Length)) throw new ArgumentException("the output buffer is too small", nameof(output));
+        uint written = NativeCompressInto(ref MemoryMarshal.GetReference(input), (uint)input.Length, ref MemoryMarshal.GetReference(output), (uint)output.Length);
+        if (written == 0) throw new InvalidDataException("LZF: the compressor could not fit its output");
+        return (int)written;
+    }
+
     /// <summary>Compresses; the output buffer starts at twice the input and doubles while it is too small.</summary>
     public static byte[] Compress(byte[] input)
     {

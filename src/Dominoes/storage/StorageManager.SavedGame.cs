@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using Dominoes.Engine;
 
@@ -45,6 +46,41 @@ public sealed partial class StorageManager
 
     partial void DropSavedGame() => _ClearSavedGame();
 
+    // Reused by every save, all on the main thread: the board's text, its UTF-8 bytes and their compression.
+    private readonly StringBuilder boardText = new(16 * 1024);
+    private StringWriter? boardWriter;
+    private readonly Encoder utf8 = new UTF8Encoding(false).GetEncoder();
+
+    /// <summary>
+    /// The stored form of a board, as <see cref="Zip"/> of <see cref="BoardToJson"/> gives it, made in reused and
+    /// pooled buffers: only the Base64 text is new.
+    /// </summary>
+    public string PackBoard(DominoBoard board)
+    {
+        boardText.Clear();
+        boardWriter ??= new StringWriter(boardText, System.Globalization.CultureInfo.InvariantCulture);
+        TaggedJson.Serialize(board, boardWriter);
+        byte[] bytes = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(boardText.Length));
+        byte[]? packed = null;
+        try
+        {
+            int length = 0;
+            utf8.Reset();
+            foreach (var chunk in boardText.GetChunks()) length += utf8.GetBytes(chunk.Span, bytes.AsSpan(length), flush: false);
+            length += utf8.GetBytes([], bytes.AsSpan(length), flush: true);
+            packed = ArrayPool<byte>.Shared.Rent(Lzf.MaxCompressedLength(length));
+            int written = Lzf.CompressInto(bytes.AsSpan(0, length), packed);
+            return Convert.ToBase64String(packed.AsSpan(0, written));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(bytes);
+            if (packed is not null) ArrayPool<byte>.Shared.Return(packed);
+            // A board of an unusual size does not keep its buffer for good.
+            if (boardText.Capacity > 1 << 20) boardText.Capacity = 16 * 1024;
+        }
+    }
+
     /// <summary>Largest unpacked saved game read (a real one is under 40 KB); a bigger one is refused before it is unpacked.</summary>
     public const int MaxSavedGameBytes = 4 << 20;
 
@@ -67,16 +103,13 @@ public sealed partial class StorageManager
             return;
         }
         string? packed = null;
-        if (BoardToJson(board) is { } json)
+        try
         {
-            try
-            {
-                packed = Zip(json);
-            }
-            catch (Exception e) when (e is InvalidDataException or DllNotFoundException or EntryPointNotFoundException)
-            {
-                Log.Error($"StorageManager: the saved game could not be packed: {e.Message}");
-            }
+            packed = PackBoard(board);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"StorageManager: the saved game could not be encoded: {e.Message}");
         }
         if (packed is null)
         {

@@ -27,6 +27,8 @@ public class BoardSaveTests
             }
             Assert.Same(b, StorageManager.SavedGame);
             Assert.Equal(storage.BoardToJson(b), storage.UnZip(stored));
+            // The pooled writer stores exactly what the plain one did.
+            Assert.Equal(storage.Zip(storage.BoardToJson(b)!), stored);
         };
         sim.Run();
         Assert.Equal(GameStage.GameOver, board.Stage);
