@@ -20,7 +20,7 @@ public static class Program
         if (options.DataDir is { } dataDir) AppPaths.UseRoot(dataDir);
         // Taken before anything is read or written: a second game on this folder leaves every file alone.
         using var folderLock = DataFolderLock.TryTake(AppPaths.ConfigDir);
-        if (folderLock is null) return DataFolderLock.ShowAlreadyRunning(AppPaths.ConfigDir, options);
+        if (folderLock is null) return DataFolderLock.ShowAlreadyRunning(options.DataDir is { } root ? Path.GetFullPath(root) : AppPaths.ConfigDir, options);
         Log.OpenDefaultFile();
         using var signals = RegisterQuitSignals(options.Headless is null ? QuitLikeTheGame : Platform.Quit);
         try

@@ -47,6 +47,8 @@ public static class TaggedJson
     // One serializer for every write: making one per call (as JsonConvert does) costs a copy of the settings.
     private static readonly JsonSerializer serializer = JsonSerializer.Create(settings);
 
+    internal static JsonSerializer Serializer => serializer;
+
     /// <summary>
     /// Writes a value into <paramref name="output"/> exactly as <see cref="Serialize"/> would return it, with the
     /// writer's buffers taken from a pool.
@@ -54,7 +56,7 @@ public static class TaggedJson
     public static void Serialize(object? value, TextWriter output)
     {
         using var writer = new JsonTextWriter(output) { Formatting = Formatting.None, ArrayPool = CharPool.Instance, CloseOutput = false };
-        serializer.Serialize(writer, value, null);
+        TaggedJsonWriter.Write(value, writer, serializer);
     }
 
     private sealed class CharPool : IArrayPool<char>
