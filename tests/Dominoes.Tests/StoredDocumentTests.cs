@@ -40,6 +40,7 @@ public class StoredDocumentTests
         { "not LZF", SavedGame, Convert.ToBase64String([0xff, 0xff, 0xff, 0x01]) },
         { "a tag only", SavedGame, Pack("{\"$type\":\"DominoBoard\"}") },
         { "a class outside the allow-list", SavedGame, Pack("{\"$type\":\"System.Diagnostics.Process, System\"}") },
+        { "16 MB of Base64", SavedGame, new string('A', 16 << 20) },
         { "unpacks past the cap", SavedGame, Pack("[" + new string(' ', StorageManager.MaxSavedGameBytes + 16) + "]") },
         { "null hands", SavedGame, Board(GameMode.Block, b => b["playerHands"] = null) },
         { "null players", SavedGame, Board(GameMode.Block, b => b["players"] = null) },

@@ -117,7 +117,7 @@ public sealed class PreferenceStore
     public bool ReadFailed { get; private set; }
 
     /// <summary>Largest preferences file read; a bigger one is set aside unread.</summary>
-    public const long MaxFileBytes = 16L << 20;
+    public const long MaxFileBytes = 64L << 20;
 
     private sealed record Snapshot(long Version, KeyValuePair<string, Entry>[] Entries);
 
