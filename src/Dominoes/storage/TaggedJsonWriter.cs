@@ -21,8 +21,26 @@ internal static class TaggedJsonWriter
 
     private static readonly MethodInfo WriteAny = typeof(TaggedJsonWriter).GetMethod(nameof(Write), BindingFlags.Public | BindingFlags.Static)!;
 
+    [ThreadStatic] private static int depth;
+
     /// <summary>Writes a value (its tag first, as the serializer does for every object, list and array).</summary>
+    /// <exception cref="JsonSerializationException">The value nests deeper than a stored document may (a loop).</exception>
     public static void Write(object? value, JsonWriter writer, JsonSerializer serializer)
+    {
+        // The serializer refuses a loop of references; here it would recurse for good, so the nesting is bounded.
+        if (depth >= TaggedJson.MaxDepth) throw new JsonSerializationException($"a stored document may nest {TaggedJson.MaxDepth} deep at the most");
+        depth++;
+        try
+        {
+            WriteValue(value, writer, serializer);
+        }
+        finally
+        {
+            depth--;
+        }
+    }
+
+    private static void WriteValue(object? value, JsonWriter writer, JsonSerializer serializer)
     {
         if (value is null)
         {
