@@ -55,6 +55,20 @@ public class BoardSaveTests
         Assert.Null(SavedGameCheck.Problem(NewBoard(variant)));
     }
 
+    [Fact]
+    public void ATutorialGameWithItsPowerDominoPassesTheResumeCheck()
+    {
+        using var host = new HeadlessHost();
+        var storage = TestSupport.StartStorage();
+        var board = NewBoard(GameMode.Block, GameType.Tutorial);
+        board.StartPowerupTutorialHand();
+        board.GetTutorialPowerupMove(3);
+        Assert.True(board.HasPowerup);
+        StorageManager.SaveGame(board);
+        var back = TaggedJson.Deserialize<DominoBoard>(storage.UnZip(Preferences.GetString(StorageManager.LOCAL_SAVED_GAME_KEY, "")))!;
+        Assert.Null(SavedGameCheck.Problem(back));
+    }
+
     [Theory]
     [MemberData(nameof(Variants))]
     public void TheNextLaunchReadsBackAnEqualBoard(GameMode variant)
