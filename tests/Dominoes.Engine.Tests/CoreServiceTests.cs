@@ -158,6 +158,22 @@ public class CoreServiceTests
         Assert.Equal("secret", new SecureStore(path).Get("token"));
     }
 
+    [Fact]
+    public void UnreadableCredentialsAreSetAsideReadableByTheUserAlone()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var host = new HeadlessHost();
+        var path = Path.Combine(AppPaths.ConfigDir, SecureStore.FileName);
+        Directory.CreateDirectory(AppPaths.ConfigDir);
+        File.WriteAllText(path, "{\"token\":{\"string\":\"a\"},\"token\":{\"string\":\"b\"}}");
+        var store = new SecureStore(path);
+        Assert.Null(store.Get("token"));
+        string aside = Assert.Single(SetAside.Copies(path + PreferenceStore.CorruptSuffix));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(aside));
+        store.Set("token", "c");
+        Assert.Equal("c", new SecureStore(path).Get("token"));
+    }
+
     [Theory]
     [InlineData("XDG_CONFIG_HOME", "config")]
     [InlineData("XDG_DATA_HOME", "data")]
