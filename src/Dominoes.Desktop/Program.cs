@@ -17,20 +17,20 @@ public static class Program
             return error == DesktopOptions.Usage ? 0 : 2;
         }
 
+        // As early as can be, so a signal during the start-up still waits for the game to run and then quits it.
+        using var signals = RegisterQuitSignals(options.Headless is null ? QuitLikeTheGame : Platform.Quit);
         if (options.DataDir is { } dataDir) AppPaths.UseRoot(dataDir);
         // Taken before anything is read or written: a second game on this folder leaves every file alone.
         using var folderLock = DataFolderLock.TryTake(AppPaths.ConfigDir);
         if (folderLock is null) return DataFolderLock.ShowAlreadyRunning(options.DataDir is { } root ? Path.GetFullPath(root) : AppPaths.ConfigDir, options);
         Log.OpenDefaultFile();
-        using var signals = RegisterQuitSignals(options.Headless is null ? QuitLikeTheGame : Platform.Quit);
         try
         {
             Preferences.Open();
             if (options.Headless is { } moves)
             {
                 GameComposition.Install(World.Current, _ => { });
-                gameWorld = World.Current;
-                if (Volatile.Read(ref quitSignals) > 0) Platform.Quit();
+                StartGameWorld();
                 return HeadlessPlay.Run(moves == 0 ? null : moves);
             }
             EmbeddedServer.Start(options.Server, options.Offline, Path.Combine(AppPaths.DataDir, "server"));
@@ -49,9 +49,7 @@ public static class Program
             host.CloseRequested += QuitLikeTheGame;
             int code = host.Run(() =>
             {
-                gameWorld = World.Current;
-                if (Volatile.Read(ref quitSignals) > 0) Platform.Quit();
-                else Scenes.Load(GameScenes.Launch);
+                if (!StartGameWorld()) Scenes.Load(GameScenes.Launch);
             });
             return code;
         }
@@ -66,8 +64,19 @@ public static class Program
     }
 
     // The world the game runs in (the window's), where a quit signal is handed over; none before it starts.
-    private static volatile World? gameWorld;
+    private static World? gameWorld;
     private static int quitSignals;
+
+    /// <summary>Makes the current world the one quit signals go to; true when one came before it (it quits now).</summary>
+    private static bool StartGameWorld()
+    {
+        // Both sides write, then read the other's value, each with a full fence: a signal at this very moment is
+        // either seen here or posted to the world, never missed by both.
+        Interlocked.Exchange(ref gameWorld, World.Current);
+        if (Volatile.Read(ref quitSignals) == 0) return false;
+        Platform.Quit();
+        return true;
+    }
 
     /// <summary>
     /// SIGTERM (logout, shutdown), SIGINT (Ctrl+C) and SIGHUP (the terminal closed) end the game the way the window's
@@ -81,7 +90,7 @@ public static class Program
             context.Cancel = true;
             int count = Interlocked.Increment(ref quitSignals);
             Log.Info($"Dominoes: {context.Signal} received, quitting");
-            gameWorld?.SyncContext.Post(_ => (count == 1 ? quit : Platform.Quit)(), null);
+            Volatile.Read(ref gameWorld)?.SyncContext.Post(_ => (count == 1 ? quit : Platform.Quit)(), null);
         }
         var registrations = new[]
         {
