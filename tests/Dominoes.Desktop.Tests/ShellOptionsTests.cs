@@ -11,6 +11,8 @@ public class ShellOptionsTests
         Assert.Equal("shot.png", o.ScreenshotFile);
         Assert.Equal(90, o.Frames);
         Assert.Equal("GameScene", o.Scene);
+        Assert.Null(o.Headless);
+        Assert.Equal(0, DesktopOptions.Parse(["--headless-play", "0"], out _).Headless);
     }
 
     [Theory]
@@ -20,6 +22,8 @@ public class ShellOptionsTests
     [InlineData("--colour", "red")]
     [InlineData("--data-dir")]
     [InlineData("--data-dir", "--frames")]
+    [InlineData("--headless-play", "-1")]
+    [InlineData("--headless-play")]
     public void ABadCommandLineIsRefusedWithAReason(params string[] args)
     {
         DesktopOptions.Parse(args, out string? error);
