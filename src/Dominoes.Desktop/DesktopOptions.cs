@@ -24,8 +24,14 @@ public sealed class DesktopOptions
     /// <summary>No server at all: the game plays offline.</summary>
     public bool Offline { get; private set; }
 
+    /// <summary>
+    /// No window: the computer plays single-player games through the game's storage, this many moves (0: until the
+    /// process is asked to quit), printing each saved position.
+    /// </summary>
+    public int? Headless { get; private set; }
+
     public const string Usage =
-        "usage: Dominoes.Desktop [--data-dir DIR] [--screenshot FILE.png] [--frames N] [--scene NAME] [--server URL] [--offline] [--frame-log FILE]";
+        "usage: Dominoes.Desktop [--data-dir DIR] [--screenshot FILE.png] [--frames N] [--scene NAME] [--server URL] [--offline] [--frame-log FILE] [--headless-play MOVES]";
 
     /// <summary>Reads the flags; an unknown flag or a missing or bad value is an error with its reason.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args, out string? error)
@@ -47,7 +53,7 @@ public sealed class DesktopOptions
             }
             if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
             {
-                error = flag is "--data-dir" or "--screenshot" or "--frames" or "--scene" or "--server" or "--frame-log"
+                error = flag is "--data-dir" or "--screenshot" or "--frames" or "--scene" or "--server" or "--frame-log" or "--headless-play"
                     ? $"{flag} needs a value" : $"unknown flag {flag}";
                 return options;
             }
@@ -73,6 +79,14 @@ public sealed class DesktopOptions
                         return options;
                     }
                     options.Frames = frames;
+                    break;
+                case "--headless-play":
+                    if (!int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int moves))
+                    {
+                        error = "--headless-play needs a whole number of moves (0 for no limit)";
+                        return options;
+                    }
+                    options.Headless = moves;
                     break;
                 default:
                     error = $"unknown flag {flag}";

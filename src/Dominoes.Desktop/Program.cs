@@ -16,17 +16,29 @@ public static class Program
             Console.Error.WriteLine(error);
             return error == DesktopOptions.Usage ? 0 : 2;
         }
-        if (DisplayCheck.Problem() is { } noWindow)
+        // The headless game needs no window; everything else does.
+        if (options.Headless is null && DisplayCheck.Problem() is { } noWindow)
         {
             Console.Error.WriteLine(noWindow);
             return 1;
         }
 
+        // As early as can be, so a signal during the start-up still waits for the game to run and then quits it.
+        using var signals = RegisterQuitSignals(options.Headless is null ? QuitLikeTheGame : Platform.Quit);
         if (options.DataDir is { } dataDir) AppPaths.UseRoot(dataDir);
+        // Taken before anything is read or written: a second game on this folder leaves every file alone.
+        using var folderLock = DataFolderLock.TryTake(AppPaths.ConfigDir);
+        if (folderLock is null) return DataFolderLock.ShowAlreadyRunning(options.DataDir is { } root ? Path.GetFullPath(root) : AppPaths.ConfigDir, options);
         Log.OpenDefaultFile();
         try
         {
             Preferences.Open();
+            if (options.Headless is { } moves)
+            {
+                GameComposition.Install(World.Current, _ => { });
+                StartGameWorld();
+                return HeadlessPlay.Run(moves == 0 ? null : moves);
+            }
             EmbeddedServer.Start(options.Server, options.Offline, Path.Combine(AppPaths.DataDir, "server"));
             // The desktop program's one world gets its services here, before any manager asks for one.
             GameComposition.Install(World.Current, InstallClients);
@@ -42,7 +54,10 @@ public static class Program
                 FrameLogPath = options.FrameLog is { } frameLog ? Path.GetFullPath(frameLog) : null,
             });
             host.CloseRequested += QuitLikeTheGame;
-            int code = host.Run(() => Scenes.Load(GameScenes.Launch));
+            int code = host.Run(() =>
+            {
+                if (!StartGameWorld()) Scenes.Load(GameScenes.Launch);
+            });
             return code;
         }
         finally
@@ -52,6 +67,52 @@ public static class Program
             EmbeddedServer.Stop();
             Log.Info("Dominoes: ended");
             Log.OpenFile(null);
+        }
+    }
+
+    // The world the game runs in (the window's), where a quit signal is handed over; none before it starts.
+    private static World? gameWorld;
+    private static int quitSignals;
+
+    /// <summary>Makes the current world the one quit signals go to; true when one came before it (it quits now).</summary>
+    private static bool StartGameWorld()
+    {
+        // Both sides write, then read the other's value, each with a full fence: a signal at this very moment is
+        // either seen here or posted to the world, never missed by both.
+        Interlocked.Exchange(ref gameWorld, World.Current);
+        if (Volatile.Read(ref quitSignals) == 0) return false;
+        Platform.Quit();
+        return true;
+    }
+
+    /// <summary>
+    /// SIGTERM (logout, shutdown), SIGINT (Ctrl+C) and SIGHUP (the terminal closed) end the game the way the window's
+    /// close button does, on the game's own thread at its next frame, so the final save and the "ended" line happen.
+    /// A second signal quits at once (still with the final save).
+    /// </summary>
+    private static IDisposable RegisterQuitSignals(Action quit)
+    {
+        void OnSignal(System.Runtime.InteropServices.PosixSignalContext context)
+        {
+            context.Cancel = true;
+            int count = Interlocked.Increment(ref quitSignals);
+            Log.Info($"Dominoes: {context.Signal} received, quitting");
+            Volatile.Read(ref gameWorld)?.SyncContext.Post(_ => (count == 1 ? quit : Platform.Quit)(), null);
+        }
+        var registrations = new[]
+        {
+            System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, OnSignal),
+            System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, OnSignal),
+            System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGHUP, OnSignal),
+        };
+        return new Registrations(registrations);
+    }
+
+    private sealed class Registrations(IDisposable[] all) : IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var r in all) r.Dispose();
         }
     }
 

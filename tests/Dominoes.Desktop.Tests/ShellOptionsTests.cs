@@ -12,6 +12,8 @@ public class ShellOptionsTests
         Assert.Equal(90, o.Frames);
         Assert.Equal("GameScene", o.Scene);
         Assert.Equal("frames.txt", o.FrameLog);
+        Assert.Null(o.Headless);
+        Assert.Equal(0, DesktopOptions.Parse(["--headless-play", "0"], out _).Headless);
     }
 
     [Theory]
@@ -22,6 +24,8 @@ public class ShellOptionsTests
     [InlineData("--data-dir")]
     [InlineData("--data-dir", "--frames")]
     [InlineData("--frame-log")]
+    [InlineData("--headless-play", "-1")]
+    [InlineData("--headless-play")]
     public void ABadCommandLineIsRefusedWithAReason(params string[] args)
     {
         DesktopOptions.Parse(args, out string? error);

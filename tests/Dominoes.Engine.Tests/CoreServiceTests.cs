@@ -1,3 +1,4 @@
+using System.Text;
 namespace Dominoes.Engine.Tests;
 
 public class CoreServiceTests
@@ -96,16 +97,49 @@ public class CoreServiceTests
         finally { Directory.Delete(root, recursive: true); }
     }
 
-    [Fact]
-    public void AnUnreadablePreferencesFileIsKeptAsideAndTheGameStartsEmpty()
+    public static TheoryData<string, byte[]> UnreadablePreferences() => new()
+    {
+        { "not JSON", "{ not json"u8.ToArray() },
+        { "a repeated key", "{\"Coins\":{\"int\":1},\"Coins\":{\"int\":2}}"u8.ToArray() },
+        { "not UTF-8", [(byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}'] },
+        { "a list", "[1,2]"u8.ToArray() },
+        { "nested deeply", Encoding.UTF8.GetBytes("{\"a\":" + new string('[', 10_000)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadablePreferences))]
+    public void AnUnreadablePreferencesFileIsKeptAsideAndTheGameStartsEmpty(string why, byte[] contents)
     {
         using var host = new HeadlessHost();
         string file = Path.Combine(AppPaths.ConfigDir, Preferences.FileName);
         Directory.CreateDirectory(AppPaths.ConfigDir);
-        File.WriteAllText(file, "{ not json");
+        File.WriteAllBytes(file, contents);
+        var log = new List<string>();
+        void Capture(LogLevel level, string text) { if (level == LogLevel.Error) log.Add(text); }
+        Log.Logged += Capture;
+        try { Preferences.Open(); }
+        finally { Log.Logged -= Capture; }
+
+        Assert.True(Preferences.Store.ReadFailed, why);
+        Assert.Empty(Preferences.Store.Keys);
+        Assert.Contains(log, l => l.Contains(Preferences.FileName));
+        Assert.Equal(contents, File.ReadAllBytes(Assert.Single(SetAside.Copies(file + PreferenceStore.CorruptSuffix))));
+        // A second failure keeps its own copy beside the first.
         Preferences.Open();
-        Assert.False(Preferences.HasKey("Coins"));
-        Assert.Equal("{ not json", File.ReadAllText(file + ".corrupt"));
+        Assert.Equal(2, SetAside.Copies(file + PreferenceStore.CorruptSuffix).Length);
+    }
+
+    [Fact]
+    public void AnOversizedPreferencesFileIsMovedAsideUnread()
+    {
+        using var host = new HeadlessHost();
+        string file = Path.Combine(AppPaths.ConfigDir, Preferences.FileName);
+        Directory.CreateDirectory(AppPaths.ConfigDir);
+        using (var stream = File.Create(file)) stream.SetLength(PreferenceStore.MaxFileBytes + 1);
+        Preferences.Open();
+        Assert.True(Preferences.Store.ReadFailed);
+        Assert.False(File.Exists(file));
+        Assert.Equal(PreferenceStore.MaxFileBytes + 1, new FileInfo(Assert.Single(SetAside.Copies(file + PreferenceStore.CorruptSuffix))).Length);
     }
 
     [Fact]
@@ -122,6 +156,22 @@ public class CoreServiceTests
         Assert.Equal(path, SecureStore.Shared.FilePath);
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
         Assert.Equal("secret", new SecureStore(path).Get("token"));
+    }
+
+    [Fact]
+    public void UnreadableCredentialsAreSetAsideReadableByTheUserAlone()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var host = new HeadlessHost();
+        var path = Path.Combine(AppPaths.ConfigDir, SecureStore.FileName);
+        Directory.CreateDirectory(AppPaths.ConfigDir);
+        File.WriteAllText(path, "{\"token\":{\"string\":\"a\"},\"token\":{\"string\":\"b\"}}");
+        var store = new SecureStore(path);
+        Assert.Null(store.Get("token"));
+        string aside = Assert.Single(SetAside.Copies(path + PreferenceStore.CorruptSuffix));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(aside));
+        store.Set("token", "c");
+        Assert.Equal("c", new SecureStore(path).Get("token"));
     }
 
     [Theory]

@@ -69,44 +69,141 @@ public sealed class PreferenceStore
         IsDirty = true;
     }
 
-    /// <summary>Writes the store to its file atomically. Failures are logged; the values stay in memory.</summary>
+    /// <summary>Writes the store to its file atomically, now. Failures are logged; the values stay in memory.</summary>
     public void Save()
     {
         if (FilePath is null) { IsDirty = false; return; }
-        var root = new JsonObject();
-        foreach (var (key, e) in entries.OrderBy(p => p.Key, StringComparer.Ordinal))
+        var snapshot = TakeSnapshot();
+        lock (pendingGate) pending = null;
+        if (Write(snapshot)) IsDirty = false;
+    }
+
+    /// <summary>
+    /// Writes the store within <see cref="SaveDelay"/>, off the calling thread: the values are copied now (so the
+    /// file holds this moment's values or a later one's), and every request made before the write starts is folded
+    /// into that one write. A <see cref="Save"/> meanwhile supersedes it.
+    /// </summary>
+    public void SaveSoon()
+    {
+        if (FilePath is null) return;
+        var snapshot = TakeSnapshot();
+        lock (pendingGate)
         {
-            root[key] = e.Kind switch
-            {
-                Kind.Int => new JsonObject { ["int"] = e.Int },
-                Kind.Float => new JsonObject { ["float"] = e.Float },
-                _ => new JsonObject { ["string"] = e.Text },
-            };
+            bool scheduled = pending is not null;
+            pending = snapshot;
+            if (scheduled) return;
         }
-        try
+        _ = Task.Delay(SaveDelay).ContinueWith(_ => WritePending(), TaskScheduler.Default);
+    }
+
+    /// <summary>How long <see cref="SaveSoon"/> gathers changes before it writes.</summary>
+    public TimeSpan SaveDelay { get; set; } = TimeSpan.FromMilliseconds(300);
+
+    /// <summary>Waits until no write asked for by <see cref="SaveSoon"/> is pending or under way.</summary>
+    public bool WaitForPendingWrites(TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (true)
         {
-            AtomicFile.WriteAllText(FilePath, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }), fileMode);
-            IsDirty = false;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Preferences: could not save {FilePath}: {ex.Message}");
+            lock (pendingGate)
+                if (pending is null)
+                    lock (writeGate) return true;
+            if (DateTime.UtcNow > until) return false;
+            Thread.Sleep(5);
         }
     }
+
+    /// <summary>Whether the file existed but could not be read when the store was opened, so the store started empty.</summary>
+    public bool ReadFailed { get; private set; }
+
+    /// <summary>Largest preferences file read; a bigger one is set aside unread.</summary>
+    public const long MaxFileBytes = 64L << 20;
+
+    private sealed record Snapshot(long Version, KeyValuePair<string, Entry>[] Entries);
+
+    private readonly object pendingGate = new();
+    private readonly object writeGate = new();
+    private Snapshot? pending;
+    private long version;
+    private long writtenVersion;
+
+    private Snapshot TakeSnapshot() => new(++version, entries.ToArray());
+
+    private void WritePending()
+    {
+        Snapshot? snapshot;
+        lock (pendingGate)
+        {
+            snapshot = pending;
+            pending = null;
+        }
+        if (snapshot is null) return;
+        try { Write(snapshot); }
+        catch (Exception e)
+        {
+            Log.Error($"Preferences: could not save {FilePath}: {e.Message}");
+        }
+    }
+
+    // One write at a time; a snapshot older than the one on disk is dropped, so the file never goes back in time.
+    private bool Write(Snapshot snapshot)
+    {
+        lock (writeGate)
+        {
+            if (snapshot.Version <= writtenVersion) return true;
+            Array.Sort(snapshot.Entries, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+            var root = new JsonObject();
+            foreach (var (key, e) in snapshot.Entries)
+            {
+                root[key] = e.Kind switch
+                {
+                    Kind.Int => new JsonObject { ["int"] = e.Int },
+                    Kind.Float => new JsonObject { ["float"] = e.Float },
+                    _ => new JsonObject { ["string"] = e.Text },
+                };
+            }
+            try
+            {
+                AtomicFile.WriteAllText(FilePath!, root.ToJsonString(Indented), fileMode);
+                writtenVersion = snapshot.Version;
+                return true;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Preferences: could not save {FilePath}: {ex.Message}");
+                return false;
+            }
+        }
+    }
+
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
     private void Load(string path)
     {
         if (!File.Exists(path)) return;
-        string text;
-        try { text = File.ReadAllText(path); }
+        byte[] bytes;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            if (stream.Length > MaxFileBytes)
+            {
+                SetAsideUnread(path, $"{stream.Length} bytes, over the {MaxFileBytes >> 20} MB a preferences file may have");
+                return;
+            }
+            bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            ReadFailed = true;
             Log.Error($"Preferences: could not read {path}: {ex.Message}");
             return;
         }
         try
         {
-            if (JsonNode.Parse(text) is not JsonObject root) throw new JsonException("not an object");
+            // Strict UTF-8 and one value per key: anything else is not a file this game wrote.
+            var options = new JsonDocumentOptions { AllowDuplicateProperties = false };
+            if (JsonNode.Parse(bytes, documentOptions: options) is not JsonObject root) throw new JsonException("not an object");
             foreach (var (key, node) in root)
             {
                 if (node is not JsonObject o || o.Count != 1) continue;
@@ -119,37 +216,25 @@ public sealed class PreferenceStore
                 }
             }
         }
-        catch (JsonException ex)
+        catch (Exception ex)
         {
-            // Keep the unreadable file aside so nothing is lost, and start from an empty store.
-            string aside = path + ".corrupt";
-            try { File.Copy(path, aside, overwrite: true); } catch (IOException) { }
-            Log.Error($"Preferences: {path} is unreadable ({ex.Message}); kept as {aside}, starting empty");
+            // Whatever went wrong, the file is kept aside so nothing is lost, and the store starts empty.
             entries.Clear();
+            ReadFailed = true;
+            string? aside = SetAside.Keep(path + CorruptSuffix, bytes, fileMode);
+            Log.Error($"Preferences: {path} is unreadable ({ex.GetType().Name}: {ex.Message}); kept as {aside ?? "nothing"}, starting empty");
         }
     }
-}
 
-/// <summary>Whole-file writes that never leave a torn file behind.</summary>
-public static class AtomicFile
-{
-    /// <summary>Writes to a temporary file beside the target, flushes it to disk, then renames it over the target.</summary>
-    public static void WriteAllText(string path, string contents, UnixFileMode? mode = null)
+    /// <summary>Marks the set-aside copies of an unreadable file: "preferences.json.corrupt.TIMESTAMP".</summary>
+    public const string CorruptSuffix = ".corrupt";
+
+    private void SetAsideUnread(string path, string reason)
     {
-        string full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        string temp = full + ".tmp";
-        // A temporary file left by a crash is removed rather than reused, so it cannot lend the new file its permissions.
-        File.Delete(temp);
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-        if (mode is { } m && !OperatingSystem.IsWindows()) options.UnixCreateMode = m;
-        using (var stream = new FileStream(temp, options))
-        using (var writer = new StreamWriter(stream))
-        {
-            writer.Write(contents);
-            writer.Flush();
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(temp, full, overwrite: true);
+        ReadFailed = true;
+        string aside = path + CorruptSuffix + "." + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        try { File.Move(path, aside); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = "nothing"; }
+        Log.Error($"Preferences: {path} is unreadable ({reason}); moved to {aside}, starting empty");
     }
 }

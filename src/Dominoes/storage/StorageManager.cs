@@ -19,8 +19,14 @@ public sealed partial class StorageManager : Component
     public const string LOCAL_SETTINGS_KEY = "localSettings";
     public const string LOCAL_SAVED_GAME_KEY = "localSavedGame";
 
-    /// <summary>Suffix of the preference that keeps an unreadable document's text, so a bad read loses nothing.</summary>
+    /// <summary>
+    /// Marks the files beside the preferences that keep an unreadable document's text ("localSettings.unreadable.TIMESTAMP"),
+    /// so a bad read loses nothing.
+    /// </summary>
     public const string UnreadableSuffix = ".unreadable";
+
+    /// <summary>Longest stored document read; a longer one is set aside unread (a real one is a few kilobytes).</summary>
+    public const int MaxDocumentChars = 4 << 20;
 
     private const string FlagsKey = "flags";
     private const string StatisticsKey = "statistics";
@@ -32,6 +38,7 @@ public sealed partial class StorageManager : Component
 
     private Dictionary<string, object?> appState = new(StringComparer.Ordinal);
     private Dictionary<string, object?> localSettings = new(StringComparer.Ordinal);
+    private readonly List<string> setAside = [];
 
     /// <summary>The live storage manager, or none (none also once it is destroyed, or in a new world).</summary>
     public static StorageManager? sharedManager => shared.Value;
@@ -56,6 +63,12 @@ public sealed partial class StorageManager : Component
     // ---- static entry points ----
 
     public static bool IsReady() => sharedManager is not null;
+
+    /// <summary>The documents found unreadable at this start (set aside and started afresh).</summary>
+    public static IReadOnlyList<string> DocumentsSetAside => sharedManager?.setAside ?? [];
+
+    /// <summary>Where the set-aside copies of a document go: beside the preferences, under a timestamped name.</summary>
+    public static string SetAsidePath(string key) => Path.Combine(AppPaths.ConfigDir, key + UnreadableSuffix);
 
     public static object? LocalValue(string key) => sharedManager?._LocalValue(key);
 
@@ -116,10 +129,7 @@ public sealed partial class StorageManager : Component
         manager.SaveAppState();
     }
 
-    /// <summary>
-    /// Writes the preference store to disk. The saved game is written after every move without a flush, so the shell
-    /// calls this when the game quits.
-    /// </summary>
+    /// <summary>Writes the preference store to disk now (the saved game is otherwise written a moment after each move).</summary>
     public static void Flush() => Preferences.Save();
 
     // ---- instance operations ----
@@ -198,21 +208,43 @@ public sealed partial class StorageManager : Component
 
     // ---- documents ----
 
-    private Dictionary<string, object?> LoadDictionary(string key)
+    private Dictionary<string, object?> LoadDictionary(string key) =>
+        ReadDocument<Dictionary<string, object?>>(key, static text => TaggedJson.Deserialize<object>(text) is Dictionary<string, object?> document
+            ? (document, null) : (null, "it does not hold a dictionary"))
+        ?? new Dictionary<string, object?>(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Reads one stored document. Every failure is handled alike: an exception of any kind, text over the size cap or
+    /// a value that fails its checks is logged with the document's name, the text is set aside, and the document
+    /// starts afresh (none here); nothing else is touched.
+    /// </summary>
+    private T? ReadDocument<T>(string key, Func<string, (T? value, string? problem)> decode) where T : class
     {
         string text = Preferences.GetString(key, "");
-        if (text.Length == 0) return new Dictionary<string, object?>(StringComparer.Ordinal);
-        var value = ObjectFromJson<object>(text);
-        if (value is Dictionary<string, object?> document) return document;
-        if (value is not null) Log.Error($"StorageManager: \"{key}\" does not hold a dictionary");
-        KeepUnreadable(key, text);
-        return new Dictionary<string, object?>(StringComparer.Ordinal);
-    }
-
-    private static void KeepUnreadable(string key, string text)
-    {
-        Log.Error($"StorageManager: \"{key}\" is unreadable and starts empty; its text is kept under \"{key}{UnreadableSuffix}\"");
-        Preferences.SetString(key + UnreadableSuffix, text);
+        if (text.Length == 0) return null;
+        string problem;
+        try
+        {
+            if (text.Length > MaxDocumentChars)
+            {
+                problem = $"{text.Length} characters, over the {MaxDocumentChars} a document may have";
+            }
+            else
+            {
+                var (value, refused) = decode(text);
+                if (value is not null && refused is null) return value;
+                problem = refused ?? "it reads as nothing";
+            }
+        }
+        catch (Exception e)
+        {
+            problem = $"{e.GetType().Name}: {e.Message}";
+        }
+        string? aside = SetAside.Keep(SetAsidePath(key), text);
+        Log.Error($"StorageManager: \"{key}\" is unreadable ({problem}) and starts afresh; its text is kept as {aside ?? "nothing"}");
+        Preferences.SetString(key, "");
+        setAside.Add(key);
+        return null;
     }
 
     private bool WriteLocalSettings()

@@ -44,6 +44,33 @@ public static class TaggedJson
     /// <summary>Writes a value; throws <see cref="JsonException"/> when it holds a type outside the allow-list.</summary>
     public static string Serialize(object? value) => JsonConvert.SerializeObject(value, settings);
 
+    // One serializer for every write: making one per call (as JsonConvert does) costs a copy of the settings.
+    private static readonly JsonSerializer serializer = JsonSerializer.Create(settings);
+
+    internal static JsonSerializer Serializer => serializer;
+
+    /// <summary>
+    /// Writes a value into <paramref name="output"/> exactly as <see cref="Serialize"/> would return it, with the
+    /// writer's buffers taken from a pool.
+    /// </summary>
+    public static void Serialize(object? value, TextWriter output)
+    {
+        using var writer = new JsonTextWriter(output) { Formatting = Formatting.None, ArrayPool = CharPool.Instance, CloseOutput = false };
+        TaggedJsonWriter.Write(value, writer, serializer);
+    }
+
+    private sealed class CharPool : IArrayPool<char>
+    {
+        public static readonly CharPool Instance = new();
+
+        public char[] Rent(int minimumLength) => System.Buffers.ArrayPool<char>.Shared.Rent(minimumLength);
+
+        public void Return(char[]? array)
+        {
+            if (array is not null) System.Buffers.ArrayPool<char>.Shared.Return(array);
+        }
+    }
+
     /// <summary>
     /// Reads a value; throws <see cref="JsonException"/> for malformed text, an unknown tag, or a tagged object that
     /// does not fit where it is read. Empty text reads as none.

@@ -22,6 +22,8 @@ public sealed class TypeTagBinder : ISerializationBinder
     private readonly ConcurrentDictionary<string, Type> typeByTag = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<Type, string> tagByType = new();
     private readonly ConcurrentDictionary<string, Type> parsed = new(StringComparer.Ordinal);
+    // The tags of arrays, lists and dictionaries, made once each: a saved game names dozens of them.
+    private readonly ConcurrentDictionary<Type, string?> composed = new();
     private readonly object registerGate = new();
 
     public TypeTagBinder()
@@ -77,7 +79,7 @@ public sealed class TypeTagBinder : ISerializationBinder
     public void BindToName(Type serializedType, out string? assemblyName, out string? typeName)
     {
         assemblyName = null;
-        typeName = TryTagOf(serializedType, 0)
+        typeName = (composed.TryGetValue(serializedType, out var known) ? known : composed[serializedType] = TryTagOf(serializedType, 0))
                    ?? throw new JsonSerializationException($"{serializedType} may not be written to a stored document");
     }
 

@@ -27,9 +27,46 @@ public class BoardSaveTests
             }
             Assert.Same(b, StorageManager.SavedGame);
             Assert.Equal(storage.BoardToJson(b), storage.UnZip(stored));
+            // The pooled writer stores exactly what the plain one did.
+            Assert.Equal(storage.Zip(storage.BoardToJson(b)!), stored);
         };
         sim.Run();
         Assert.Equal(GameStage.GameOver, board.Stage);
+    }
+
+    [Theory]
+    [MemberData(nameof(Variants))]
+    public void EveryPositionOfPlayedGamesPassesTheResumeCheck(GameMode variant)
+    {
+        using var host = new HeadlessHost();
+        var storage = TestSupport.StartStorage();
+        for (int game = 0; game < 12; game++)
+        {
+            var board = NewBoard(variant);
+            var sim = new GameSimulator(board, Enumerable.Repeat((Difficulty)(game % 4), board.Config.PlayerCount).ToArray(), 100 + game, 200 + game);
+            sim.BoardChanged += b =>
+            {
+                if (b.Stage == GameStage.GameOver) return;
+                var back = TaggedJson.Deserialize<DominoBoard>(storage.UnZip(Preferences.GetString(StorageManager.LOCAL_SAVED_GAME_KEY, "")))!;
+                Assert.Null(SavedGameCheck.Problem(back));
+            };
+            sim.Run();
+        }
+        Assert.Null(SavedGameCheck.Problem(NewBoard(variant)));
+    }
+
+    [Fact]
+    public void ATutorialGameWithItsPowerDominoPassesTheResumeCheck()
+    {
+        using var host = new HeadlessHost();
+        var storage = TestSupport.StartStorage();
+        var board = NewBoard(GameMode.Block, GameType.Tutorial);
+        board.StartPowerupTutorialHand();
+        board.GetTutorialPowerupMove(3);
+        Assert.True(board.HasPowerup);
+        StorageManager.SaveGame(board);
+        var back = TaggedJson.Deserialize<DominoBoard>(storage.UnZip(Preferences.GetString(StorageManager.LOCAL_SAVED_GAME_KEY, "")))!;
+        Assert.Null(SavedGameCheck.Problem(back));
     }
 
     [Theory]

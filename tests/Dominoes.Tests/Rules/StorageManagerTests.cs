@@ -102,7 +102,7 @@ public class StorageManagerTests
         {
             var log = CaptureLog(() => StartStorage());
             Assert.Contains(log, l => l.Level == LogLevel.Error && l.Text.Contains(key));
-            Assert.Equal(text, Preferences.GetString(key + StorageManager.UnreadableSuffix));
+            Assert.Equal(text, File.ReadAllText(Assert.Single(SetAside.Copies(StorageManager.SetAsidePath(key)))));
 
             Assert.Equal(key == StorageManager.LOCAL_SAVED_GAME_KEY, StorageManager.SavedGame is null);
             Assert.Equal(key == StorageManager.LOCAL_SETTINGS_KEY, StorageManager.LocalValue("coins") is null);
@@ -224,5 +224,81 @@ public class StorageManagerTests
         Preferences.SetString(StorageManager.kGameStateClassName, "{\"$type\":\"Dictionary[string,object]\",\"isCloudBackup\":true}");
         Assert.Equal(true, manager.LoadLocalGameState()["isCloudBackup"]);
         Assert.Equal("hello", manager.UnZip(manager.Zip("hello")));
+    }
+}
+
+public class SavedGameWriteTests
+{
+    private static DominoBoard NewBoard(GameMode variant = GameMode.Block) =>
+        GameBoardHost.NewBoard(new GameConfiguration(GameType.Single, variant, Difficulty.Easy));
+
+    private static string? OnDisk()
+    {
+        string file = Path.Combine(AppPaths.ConfigDir, Preferences.FileName);
+        if (!File.Exists(file)) return null;
+        var root = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file))!;
+        return root[StorageManager.LOCAL_SAVED_GAME_KEY]?["string"]?.GetValue<string>();
+    }
+
+    [Fact]
+    public void EachChangeReachesTheDiskWithinAMomentWithoutAFlushAndABurstEndsOnItsLastPosition()
+    {
+        using var host = new HeadlessHost();
+        TestSupport.StartStorage();
+        var board = NewBoard();
+        var sim = new GameSimulator(board, [Difficulty.Easy, Difficulty.Easy], 5, 6);
+        for (int step = 0; step < 30; step++) sim.Step();
+        string current = Preferences.GetString(StorageManager.LOCAL_SAVED_GAME_KEY);
+        Assert.NotEqual("", current);
+
+        var due = DateTime.UtcNow.AddSeconds(1.5);
+        while (OnDisk() != current && DateTime.UtcNow < due) Thread.Sleep(10);
+        Assert.Equal(current, OnDisk());
+        Assert.True(Preferences.Store.WaitForPendingWrites(TimeSpan.FromSeconds(2)));
+    }
+
+    [Fact]
+    public void ABurstOfWritesNeverPutsAnOlderPositionOnDiskAfterANewerOne()
+    {
+        using var host = new HeadlessHost();
+        TestSupport.StartStorage();
+        Preferences.Store.SaveDelay = TimeSpan.Zero;
+        var board = NewBoard(GameMode.MexicanTrain);
+        var sim = new GameSimulator(board, [Difficulty.Easy, Difficulty.Easy, Difficulty.Easy], 8, 9);
+        for (int step = 0; step < 40 && sim.Step(); step++)
+            if (step % 7 == 0) StorageManager.Flush();
+        string last = Preferences.GetString(StorageManager.LOCAL_SAVED_GAME_KEY);
+        Assert.True(Preferences.Store.WaitForPendingWrites(TimeSpan.FromSeconds(2)));
+        Assert.Equal(last, OnDisk());
+    }
+
+    /// <summary>A tile of a class the stored documents do not allow, so the board holding it cannot be encoded.</summary>
+    private sealed class UnstorableTile : DominoLibrary.DominoTile
+    {
+        public UnstorableTile() : base(0, 0) { }
+    }
+
+    [Fact]
+    public void ABoardThatCannotBeEncodedLeavesNoOlderPositionBehind()
+    {
+        using var launches = new Launches();
+        using (launches.Start())
+        {
+            TestSupport.StartStorage();
+            var board = NewBoard();
+            new GameSimulator(board, [Difficulty.Easy, Difficulty.Easy], 1, 2).Step();
+            Assert.NotEqual("", Preferences.GetString(StorageManager.LOCAL_SAVED_GAME_KEY));
+
+            board.PlayerHands[0].AppendTile(new UnstorableTile());
+            var log = TestSupport.CaptureLog(() => StorageManager.SaveGame(board));
+            Assert.Contains(log, l => l.Level == LogLevel.Error && l.Text.Contains("saved game"));
+            Assert.Equal("", Preferences.GetString(StorageManager.LOCAL_SAVED_GAME_KEY, "x"));
+            Assert.Same(board, StorageManager.SavedGame);
+        }
+        using (launches.Start())
+        {
+            TestSupport.StartStorage();
+            Assert.Null(StorageManager.SavedGame);
+        }
     }
 }

@@ -1,0 +1,175 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Xunit.Abstractions;
+
+namespace Dominoes.Desktop.Tests;
+
+/// <summary>
+/// The game as a process of its own, playing headless (--headless-play) on a data folder: killed at random moments,
+/// stopped by the signals a desktop sends, and started twice on one folder.
+/// </summary>
+public sealed class GameProcessTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "dominoes-process-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    /// <summary>One run of the game: its printed saved positions, with the time each was stored.</summary>
+    private sealed class Run : IDisposable
+    {
+        private readonly Process process;
+        private readonly List<(string Position, long AtMs)> saved = [];
+        private readonly TaskCompletionSource<string> resumed = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private readonly List<string> output = [];
+
+        public Run(string root, params string[] extra)
+        {
+            var start = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Dominoes.Desktop.dll"));
+            foreach (string a in new[] { "--data-dir", root, "--offline" }.Concat(extra)) start.ArgumentList.Add(a);
+            process = new Process { StartInfo = start };
+            process.OutputDataReceived += (_, e) => { if (e.Data is { } line) OnLine(line); };
+            process.ErrorDataReceived += (_, e) => { if (e.Data is { } line) lock (output) output.Add(line); };
+            process.Start();
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+        }
+
+        private void OnLine(string line)
+        {
+            lock (output) output.Add(line);
+            string[] parts = line.Split(' ');
+            if (parts is ["resumed", var position]) resumed.TrySetResult(position);
+            else if (parts is ["saved", var p, var ms]) lock (saved) saved.Add((p, long.Parse(ms, System.Globalization.CultureInfo.InvariantCulture)));
+        }
+
+        public string Resumed => resumed.Task.Wait(TimeSpan.FromSeconds(30)) ? resumed.Task.Result : throw new TimeoutException("the game never started: " + Output);
+
+        public int Pid => process.Id;
+
+        public string Output { get { lock (output) return string.Join("\n", output); } }
+
+        public List<(string Position, long AtMs)> Saved { get { lock (saved) return [.. saved]; } }
+
+        public void WaitForSaves(int count)
+        {
+            var until = DateTime.UtcNow.AddSeconds(30);
+            while (Saved.Count < count && DateTime.UtcNow < until) Thread.Sleep(10);
+        }
+
+        public int WaitForExit()
+        {
+            if (!process.WaitForExit(TimeSpan.FromSeconds(20))) throw new TimeoutException("the game did not end: " + Output);
+            process.WaitForExit();
+            return process.ExitCode;
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited) process.Kill();
+            process.Dispose();
+        }
+
+        private static string DotnetHost() =>
+            Environment.ProcessPath is { } host && Path.GetFileNameWithoutExtension(host) == "dotnet" ? host : "dotnet";
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
+    private const int SIGKILL = 9;
+
+    /// <summary>
+    /// The position current at any moment of the last second before the kill is acceptable; anything older, or a
+    /// position the run never stored, is a lost game.
+    /// </summary>
+    private static bool IsRecent(List<(string Position, long AtMs)> saved, string resumed, long killedAtMs)
+    {
+        for (int i = 0; i < saved.Count; i++)
+        {
+            if (saved[i].Position != resumed) continue;
+            long until = i + 1 < saved.Count ? saved[i + 1].AtMs : long.MaxValue;
+            if (until > killedAtMs - 1000) return true;
+        }
+        return false;
+    }
+
+    [Fact]
+    public void KilledAtRandomMomentsTheNextStartResumesAPositionOfTheLastSecond()
+    {
+        var random = new Random(2026);
+        // A few dozen in CI; DOMINOES_KILLS sets another count for a long measurement.
+        int kills = int.TryParse(Environment.GetEnvironmentVariable("DOMINOES_KILLS"), out int n) && n > 0 ? n : 24;
+        int moves = 0;
+        var lost = new List<string>();
+        List<(string, long)>? previous = null;
+        long killedAt = 0;
+        for (int k = 0; k <= kills; k++)
+        {
+            long startedAt = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+            using var run = new Run(root, "--headless-play", k == kills ? "1" : "0");
+            string resumed = run.Resumed;
+            if (previous is not null && !IsRecent(previous, resumed, killedAt))
+                lost.Add($"kill {k}: resumed {resumed} ({previous.FindIndex(p => p.Item1 == resumed)} of {previous.Count} stored, the kill {killedAt - previous[^1].Item2} ms after the last)");
+            if (k == kills) break;
+            Thread.Sleep(random.Next(100, 1500));
+            killedAt = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+            Assert.Equal(0, kill(run.Pid, SIGKILL));
+            run.WaitForExit();
+            // The position resumed at the start is current until the first move is stored.
+            previous = [(resumed, startedAt), .. run.Saved];
+            moves += previous.Count - 1;
+        }
+        output.WriteLine($"{kills} kills, {kills - lost.Count} resumed a position of the last second, {lost.Count} lost; {moves} moves stored");
+        Assert.Empty(lost);
+    }
+
+    [Theory]
+    [InlineData(PosixSignal.SIGTERM)]
+    [InlineData(PosixSignal.SIGINT)]
+    [InlineData(PosixSignal.SIGHUP)]
+    public void AQuitSignalSavesTheExactPositionAndEndsTheLog(PosixSignal signal)
+    {
+        int number = signal switch { PosixSignal.SIGTERM => 15, PosixSignal.SIGINT => 2, _ => 1 };
+        List<(string Position, long AtMs)> saved;
+        using (var run = new Run(root, "--headless-play", "0"))
+        {
+            Assert.Equal("none", run.Resumed);
+            run.WaitForSaves(10);
+            Assert.Equal(0, kill(run.Pid, number));
+            Assert.Equal(0, run.WaitForExit());
+            saved = run.Saved;
+        }
+        string log = File.ReadAllText(Path.Combine(root, "state", "dominoes.log"));
+        Assert.Contains($"{signal} received", log);
+        Assert.Contains("Dominoes: ended", log);
+        using var next = new Run(root, "--headless-play", "1");
+        Assert.Equal(saved[^1].Position, next.Resumed);
+        Assert.Equal(0, next.WaitForExit());
+    }
+
+    [Fact]
+    public void ASecondGameOnTheSameFolderSaysSoAndWritesNothing()
+    {
+        using var first = new Run(root, "--headless-play", "0");
+        first.Resumed.ToString();
+        first.WaitForSaves(3);
+        string state = Path.Combine(root, "state");
+        var before = Directory.GetFiles(state).ToDictionary(f => f, File.ReadAllText);
+
+        using (var second = new Run(root, "--headless-play", "0"))
+        {
+            Assert.Equal(3, second.WaitForExit());
+            Assert.Contains("already running", second.Output);
+            Assert.Contains("--data-dir", second.Output);
+            Assert.DoesNotContain("resumed", second.Output);
+        }
+        // The first game's log was neither rotated nor written by the second.
+        Assert.Equal(before.Keys.Order(), Directory.GetFiles(state).Order());
+        Assert.StartsWith(before[Path.Combine(state, "dominoes.log")], File.ReadAllText(Path.Combine(state, "dominoes.log")));
+        Assert.DoesNotContain("already running", File.ReadAllText(Path.Combine(state, "dominoes.log")));
+    }
+}
