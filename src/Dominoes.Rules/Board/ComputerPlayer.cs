@@ -17,6 +17,8 @@ public class ComputerPlayer
     private DominoBoard board;
     private Difficulty difficulty;
     private readonly Random random;
+    // The copy each candidate is searched on, refilled from the board given for every candidate.
+    private DominoBoard? searchCopy;
 
     public ComputerPlayer(DominoBoard board) : this(board, new Random()) { }
 
@@ -41,11 +43,20 @@ public class ComputerPlayer
         return forBoard.GetPossibleMoves(board.CurrentPlayer);
     }
 
-    /// <summary>One candidate's score, searched on a fresh copy so the board given is never changed.</summary>
+    /// <summary>
+    /// One candidate's score, searched on a copy of the board made afresh for it, so the board given is never
+    /// changed. The copy is this player's own, refilled for each candidate, so one player scores on one thread at a
+    /// time.
+    /// </summary>
     public int ScoreCandidate(DominoBoard forBoard, Move candidate)
     {
         ArgumentNullException.ThrowIfNull(forBoard);
-        return ScoreMove(new DominoBoard(forBoard), candidate);
+        ArgumentNullException.ThrowIfNull(candidate);
+        // Nothing to search: such a candidate scores nothing whatever the copy holds.
+        if (forBoard.Config.Variant == GameMode.MexicanTrain || candidate is not PlayMove) return 0;
+        if (searchCopy is null) searchCopy = new DominoBoard(forBoard);
+        else searchCopy.CopyFrom(forBoard);
+        return ScoreMove(searchCopy, candidate);
     }
 
     /// <summary>The move chosen from scored candidates: one of the best, drawn at random; none for no candidates.</summary>
@@ -53,23 +64,18 @@ public class ComputerPlayer
     {
         ArgumentNullException.ThrowIfNull(candidates);
         ArgumentNullException.ThrowIfNull(scores);
-        var best = new List<Move>();
-        int bestScore = 0;
+        if (candidates.Count == 0) return null;
+        // One of the candidates with the highest score, counted in their order.
+        int bestScore = scores[0], ties = 0;
         for (int i = 0; i < candidates.Count; i++)
         {
-            int score = scores[i];
-            if (best.Count == 0 || score > bestScore)
-            {
-                best.Clear();
-                best.Add(candidates[i]);
-                bestScore = score;
-            }
-            else if (score == bestScore)
-            {
-                best.Add(candidates[i]);
-            }
+            if (scores[i] > bestScore) (bestScore, ties) = (scores[i], 0);
+            if (scores[i] == bestScore) ties++;
         }
-        return best.Count == 0 ? null : best[random.Next() % best.Count];
+        int pick = random.Next() % ties;
+        for (int i = 0; i < candidates.Count; i++)
+            if (scores[i] == bestScore && pick-- == 0) return candidates[i];
+        return null;
     }
 
     /// <summary>Scores every candidate in turn and chooses; none when the seat has no legal move.</summary>
@@ -119,8 +125,16 @@ public class ComputerPlayer
         {
             var passed = forBoard.PassedValues;
             var local = forBoard.Config.PlayerId;
-            moves.RemoveAll(m => m.Player == local && m.MoveType == MoveType.Play && m is PlayMove { Tile: { } t }
-                                 && (IsPassed(passed, t.FirstValue) || IsPassed(passed, t.SecondValue)));
+            // Replies of tiles with a value the local seat has passed on cannot be in its hand.
+            int kept = 0;
+            for (int i = 0; i < moves.Count; i++)
+            {
+                var m = moves[i];
+                bool impossible = m.Player == local && m.MoveType == MoveType.Play && m is PlayMove { Tile: { } t }
+                                  && (IsPassed(passed, t.FirstValue) || IsPassed(passed, t.SecondValue));
+                if (!impossible) moves[kept++] = m;
+            }
+            moves.RemoveRange(kept, moves.Count - kept);
             while (moves.Count > MaxUnseenReplies) moves.RemoveAt(forBoard.Random.Range(0, moves.Count));
         }
         if (moves.Count == 0) return ScoreBoardForMove(forBoard, move, player);
@@ -178,7 +192,7 @@ public class ComputerPlayer
         {
             if (play?.Connection is { } connection && IsPassed(forBoard.PassedValues, connection.ConnectValue))
                 score += difficulty switch { Difficulty.Medium => 5, Difficulty.Hard => 7, _ => 10 };
-            score += 3 * forBoard.GetPossibleMoves(mover).Count;
+            score += 3 * forBoard.CountPossibleMoves(mover);
             if (deepTerms && HandOf(forBoard, player) is { } hand)
             {
                 int values = 0;
@@ -203,8 +217,15 @@ public class ComputerPlayer
     private static DominoTile? FindTile(DominoBoard forBoard, DominoTile tile)
     {
         foreach (var hand in forBoard.PlayerHands)
-            if (hand.Tiles.Find(t => t.IsSameTile(tile)) is { } own) return own;
-        return forBoard.Boneyard.Tiles.Find(t => t.IsSameTile(tile));
+            if (SameTileIn(hand, tile) is { } own) return own;
+        return SameTileIn(forBoard.Boneyard, tile);
+    }
+
+    private static DominoTile? SameTileIn(DominoSet set, DominoTile tile)
+    {
+        foreach (var own in set.Tiles)
+            if (own.IsSameTile(tile)) return own;
+        return null;
     }
 
     private static DominoSet? HandOf(DominoBoard forBoard, PlayerId player) =>

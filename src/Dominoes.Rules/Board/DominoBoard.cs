@@ -40,6 +40,7 @@ public class DominoBoard
 
     // A search copy is scratch space for the computer player: it must never be heard or stored.
     private readonly bool isSearchCopy;
+    private CopyRecords? copyRecords;
 
     private IBoardHost host = BoardHost.Detached;
     // Made on first use: a search copy takes its board's, and seeding a generator for each copy would cost the search.
@@ -102,6 +103,18 @@ public class DominoBoard
     {
         ArgumentNullException.ThrowIfNull(toCopy);
         isSearchCopy = true;
+        CopyFrom(toCopy);
+    }
+
+    /// <summary>
+    /// Makes this search copy the copy of the board that the copying constructor makes, reusing its own sets, line,
+    /// score card and tile and joint records: the computer player refills one copy for each candidate instead of
+    /// allocating a board each time.
+    /// </summary>
+    internal void CopyFrom(DominoBoard toCopy)
+    {
+        if (!isSearchCopy) throw new InvalidOperationException("Only a search copy is refilled");
+        copyRecords ??= new CopyRecords();
         // The copy draws from the same source, so a searched game replays the same as the game itself.
         random = toCopy.Random;
         config = toCopy.config;
@@ -110,15 +123,30 @@ public class DominoBoard
         stage = toCopy.stage;
         isForfeit = toCopy.isForfeit;
         hasPowerup = toCopy.hasPowerup;
-        passedValues = (bool[])toCopy.passedValues.Clone();
-        boneyard = new DominoSet(toCopy.boneyard);
-        playerHands = new DominoSet[toCopy.playerHands.Length];
-        for (int seat = 0; seat < playerHands.Length; seat++) playerHands[seat] = new DominoSet(toCopy.playerHands[seat]);
-        initialTile = toCopy.initialTile is null ? null : new DominoTile(toCopy.initialTile);
-        playLine = new DominoLine(toCopy.playLine);
-        scoreCard = new ScoreCard(toCopy.scoreCard);
+        if (passedValues.Length != toCopy.passedValues.Length) passedValues = new bool[toCopy.passedValues.Length];
+        toCopy.passedValues.CopyTo(passedValues, 0);
+        int used = 0;
+        boneyard.CopyFrom(toCopy.boneyard, copyRecords.Tiles, ref used);
+        if (playerHands.Length != toCopy.playerHands.Length)
+        {
+            playerHands = new DominoSet[toCopy.playerHands.Length];
+            for (int seat = 0; seat < playerHands.Length; seat++) playerHands[seat] = new DominoSet();
+        }
+        for (int seat = 0; seat < playerHands.Length; seat++) playerHands[seat].CopyFrom(toCopy.playerHands[seat], copyRecords.Tiles, ref used);
+        initialTile = toCopy.initialTile is null ? null : copyRecords.InitialTile.CopyFrom(toCopy.initialTile);
+        playLine.CopyFrom(toCopy.playLine, copyRecords.CentreTile, copyRecords.Joints);
+        scoreCard.CopyFrom(toCopy.scoreCard);
         canRecordExperience = false;
         passCount = 0;
+    }
+
+    // The records a search copy's copied tiles and joints live in, kept from one refill to the next.
+    private sealed class CopyRecords
+    {
+        public readonly List<DominoTile> Tiles = [];
+        public readonly List<DominoConnection> Joints = [];
+        public readonly DominoTile InitialTile = new(Guid.Empty);
+        public readonly DominoTile CentreTile = new(Guid.Empty);
     }
 
     /// <summary>Told of saves, notifications and results; not stored, so a restored board is given it again.</summary>
@@ -376,6 +404,40 @@ public class DominoBoard
         return moves;
     }
 
+    /// <summary>
+    /// How many moves <see cref="GetPossibleMoves"/> would list for the seat, counted without listing them: the stage
+    /// update and the computer player's judging ask this after every trial play.
+    /// </summary>
+    public virtual int CountPossibleMoves(PlayerId player)
+    {
+        switch (stage)
+        {
+            case GameStage.StartHand:
+                if (config.Variant is GameMode.Block or GameMode.Draw or GameMode.Cross) return initialTile is null ? 0 : 1;
+                return Hand(currentPlayer)?.Count ?? 0;
+            case GameStage.Play or GameStage.Blocked or GameStage.Draw:
+                if (player == PlayerId.None) return CountLineMoves(Hand(currentPlayer)) + CountLineMoves(boneyard);
+                return Hand(player) is { } own ? CountLineMoves(own) : 0;
+            default:
+                return 0;
+        }
+    }
+
+    private int CountLineMoves(DominoSet? tiles)
+    {
+        if (tiles is null || tiles.Count == 0) return 0;
+        bool centreOnly = config.Variant == GameMode.Cross && !playLine.AllLinesPopulated;
+        var centre = playLine.CenterTile;
+        int count = 0;
+        foreach (var end in playLine.Extremities)
+        {
+            if (centreOnly && !(end.FirstTile?.IsSameTile(centre) ?? false)) continue;
+            foreach (var tile in tiles.Tiles)
+                if (tile.FirstValue == end.ConnectValue || tile.SecondValue == end.ConnectValue) count++;
+        }
+        return count;
+    }
+
     private void AddOpeningMoves(List<Move> moves)
     {
         var hand = Hand(currentPlayer);
@@ -550,17 +612,17 @@ public class DominoBoard
 
     /// <summary>
     /// Moves the drawn tile from the boneyard to the drawer's hand. A tile the boneyard does not hold is refused
-    /// (logged): adding it would invent a tile.
+    /// (logged) and changes nothing: adding it would invent a tile.
     /// </summary>
     public virtual void ApplyDrawMove(DrawMove move)
     {
         ArgumentNullException.ThrowIfNull(move);
-        if (move.Player == LocalSeat) MarkPassedValues();
         if (TakeFromBoneyard(move) is not { } tile) return;
+        if (move.Player == LocalSeat) MarkPassedValues();
         var hand = Hand(move.Player)!;
         hand.AppendTile(tile);
         if (move.Player == LocalSeat) hand.Sort();
-        if (GetPossibleMoves(move.Player).Count > 0) stage = GameStage.Play;
+        if (CountPossibleMoves(move.Player) > 0) stage = GameStage.Play;
     }
 
     /// <summary>Takes the drawn tile (the boneyard's own object) out of the boneyard; none when it is not there.</summary>
@@ -594,10 +656,10 @@ public class DominoBoard
         stage = GameStage.Play;
         // A seat that can play decides alone; the other seats only matter when it cannot. This runs after every play
         // of the computer's search, so the other seats' moves are not listed when they are not needed.
-        if (GetPossibleMoves(currentPlayer).Count > 0) return;
+        if (CountPossibleMoves(currentPlayer) > 0) return;
         bool anyCanMove = false;
         for (int seat = 0; seat < SeatCount && !anyCanMove; seat++)
-            anyCanMove = (PlayerId)seat != currentPlayer && GetPossibleMoves((PlayerId)seat).Count > 0;
+            anyCanMove = (PlayerId)seat != currentPlayer && CountPossibleMoves((PlayerId)seat) > 0;
 
         if (!anyCanMove && (config.Variant == GameMode.Block || boneyard.Count == 0))
         {

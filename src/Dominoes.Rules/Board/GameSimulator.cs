@@ -19,6 +19,9 @@ public sealed class GameSimulator
     private readonly IDominoRandom playSource;
     private readonly IDominoRandom outsideSource;
     private int handsDealt;
+    // The board as a seat sees it, refilled for each move, and the candidates' scores.
+    private DominoBoard? seatView;
+    private int[] scores = new int[16];
 
     /// <param name="board">A new board, or one in any stage.</param>
     /// <param name="seatDifficulties">The difficulty of each seat's computer player, in seat order.</param>
@@ -107,31 +110,23 @@ public sealed class GameSimulator
     {
         int seat = (int)board.CurrentPlayer;
         var player = players[seat];
-        // Each seat judges positions by its own difficulty's terms, as it would with a board of its own. A Mexican
+        // Each seat judges positions by its own difficulty's terms, as it would with a board of its own: the
+        // candidates are the board's own moves, searched on a copy that carries the seat's configuration. A Mexican
         // Train board is searched as itself: its moves are its own, and every candidate scores the same.
         var searched = board;
         if (board is not MexicanTrainBoard)
         {
-            searched = new DominoBoard(board) { Config = seatConfigs[seat] };
+            if (seatView is null) seatView = new DominoBoard(board);
+            else seatView.CopyFrom(board);
+            seatView.Config = seatConfigs[seat];
+            searched = seatView;
         }
 
-        var chosen = player.ChooseMove(searched);
-        if (chosen is null) throw new InvalidOperationException($"Seat {board.CurrentPlayer} found no move in stage {board.Stage}");
-        return ReferenceEquals(searched, board) ? chosen : OnLiveBoard((PlayMove)chosen);
-    }
-
-    private PlayMove OnLiveBoard(PlayMove chosen)
-    {
-        foreach (var m in board.GetPossibleMoves(board.CurrentPlayer))
-        {
-            if (m is not PlayMove play || !play.Tile!.IsSameTile(chosen.Tile)) continue;
-            var a = play.Connection;
-            var b = chosen.Connection;
-            if (a is null && b is null) return play;
-            if (a is not null && b is not null && a.Direction == b.Direction && a.ConnectValue == b.ConnectValue
-                && (a.FirstTile?.IsSameTile(b.FirstTile) ?? b.FirstTile is null)) return play;
-        }
-        throw new InvalidOperationException($"The chosen move {chosen} is not legal on the board");
+        var candidates = player.GetCandidates(board);
+        if (scores.Length < candidates.Count) scores = new int[Math.Max(candidates.Count, 2 * scores.Length)];
+        for (int i = 0; i < candidates.Count; i++) scores[i] = player.ScoreCandidate(searched, candidates[i]);
+        var chosen = player.Choose(candidates, new ArraySegment<int>(scores, 0, candidates.Count));
+        return chosen ?? throw new InvalidOperationException($"Seat {board.CurrentPlayer} found no move in stage {board.Stage}");
     }
 
     /// <summary>Mixes two numbers into a seed; the same in every run, unlike the process-salted hash codes.</summary>

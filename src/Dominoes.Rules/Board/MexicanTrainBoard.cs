@@ -108,6 +108,8 @@ public class MexicanTrainBoard : DominoBoard
         return moves;
     }
 
+    public override int CountPossibleMoves(PlayerId player) => GetPossibleMoves(player).Count;
+
     public override void ApplyPlayMove(PlayMove move)
     {
         ArgumentNullException.ThrowIfNull(move);

@@ -26,6 +26,27 @@ public class DominoLine
         foreach (var c in toCopy.extremities) extremities.Add(new DominoConnection(c));
     }
 
+    /// <summary>
+    /// Makes this line the same copy of the other that the copying constructor makes, reusing this line's lists, and
+    /// the given records for the copied centre tile and joints, so that a search copy can be refilled without
+    /// allocating.
+    /// </summary>
+    internal void CopyFrom(DominoLine source, DominoTile centreCopy, List<DominoConnection> records)
+    {
+        centerTile = source.centerTile is null ? null : centreCopy.CopyFrom(source.centerTile);
+        connections.Clear();
+        extremities.Clear();
+        int used = 0;
+        foreach (var c in source.connections) connections.Add(Record(records, used++).CopyFrom(c));
+        foreach (var c in source.extremities) extremities.Add(Record(records, used++).CopyFrom(c));
+    }
+
+    private static DominoConnection Record(List<DominoConnection> records, int index)
+    {
+        if (index == records.Count) records.Add(new DominoConnection());
+        return records[index];
+    }
+
     /// <summary>Setting lays the first tile and opens its ends; it does not clear ends already open.</summary>
     public DominoTile? CenterTile
     {
@@ -48,7 +69,15 @@ public class DominoLine
     public List<DominoConnection> Extremities => extremities;
 
     /// <summary>True once no open end lies on the centre tile (Cross opens all four arms before anything else).</summary>
-    public bool AllLinesPopulated => !extremities.Exists(e => e.FirstTile is not null && e.FirstTile.IsSameTile(centerTile));
+    public bool AllLinesPopulated
+    {
+        get
+        {
+            foreach (var end in extremities)
+                if (end.FirstTile is not null && end.FirstTile.IsSameTile(centerTile)) return false;
+            return true;
+        }
+    }
 
     public bool HasSpinner =>
         (centerTile?.IsSpinner ?? false)
@@ -63,19 +92,28 @@ public class DominoLine
         get
         {
             int total = 0;
-            var counted = new List<DominoTile>();
-            foreach (var end in extremities)
+            for (int i = 0; i < extremities.Count; i++)
             {
+                var end = extremities[i];
                 var tile = end.FirstTile;
-                if (tile is null) continue;
-                if (tile.IsSpinner && end.Direction is DominoDirection.Up or DominoDirection.Down) continue;
-                if (tile.IsDouble && counted.Exists(t => t.IsSameTile(tile))) continue;
+                if (!Counts(end)) continue;
+                if (tile!.IsDouble && CountedBefore(i, tile)) continue;
                 total += end.ConnectValue;
                 if (tile.IsDouble) total += end.ConnectValue;
-                counted.Add(tile);
             }
             return total;
         }
+    }
+
+    private static bool Counts(DominoConnection end) =>
+        end.FirstTile is { } tile && !(tile.IsSpinner && end.Direction is DominoDirection.Up or DominoDirection.Down);
+
+    // Whether an earlier open end that counts lies on the same tile (a double open both ways counts once).
+    private bool CountedBefore(int index, DominoTile tile)
+    {
+        for (int j = 0; j < index; j++)
+            if (Counts(extremities[j]) && extremities[j].FirstTile!.IsSameTile(tile)) return true;
+        return false;
     }
 
     /// <summary>Attaches the connection's second tile at the matching open end.</summary>
@@ -83,11 +121,24 @@ public class DominoLine
     {
         ArgumentNullException.ThrowIfNull(connection);
         // A placement received from the other device names only the end's direction and value.
-        connection.FirstTile ??= extremities.Find(e => e.Direction == connection.Direction && e.ConnectValue == connection.ConnectValue)?.FirstTile;
+        if (connection.FirstTile is null)
+        {
+            foreach (var end in extremities)
+            {
+                if (end.Direction != connection.Direction || end.ConnectValue != connection.ConnectValue) continue;
+                connection.FirstTile = end.FirstTile;
+                break;
+            }
+        }
 
-        var matched = extremities.Find(e => e.FirstTile is not null && e.FirstTile.IsSameTile(connection.FirstTile)
-                                            && e.ConnectValue == connection.ConnectValue && e.Direction == connection.Direction);
-        if (matched is not null) extremities.Remove(matched);
+        for (int i = 0; i < extremities.Count; i++)
+        {
+            var e = extremities[i];
+            if (e.FirstTile is null || !e.FirstTile.IsSameTile(connection.FirstTile)
+                || e.ConnectValue != connection.ConnectValue || e.Direction != connection.Direction) continue;
+            extremities.RemoveAt(i);
+            break;
+        }
 
         var attached = connection.SecondTile;
         bool lineHadSpinner = HasSpinner;
@@ -110,8 +161,13 @@ public class DominoLine
         if (attached is not null)
         {
             if (attached.IsSpinner) extremities.RemoveAll(e => e.Direction is DominoDirection.Up or DominoDirection.Down);
-            var end = extremities.Find(e => e.FirstTile is not null && e.FirstTile.IsSameTile(attached) && e.Direction == connection.Direction);
-            if (end is not null) extremities.Remove(end);
+            for (int i = 0; i < extremities.Count; i++)
+            {
+                var e = extremities[i];
+                if (e.FirstTile is null || !e.FirstTile.IsSameTile(attached) || e.Direction != connection.Direction) continue;
+                extremities.RemoveAt(i);
+                break;
+            }
         }
         extremities.Add(OpenEnd(connection.FirstTile, connection.ConnectValue, connection.Direction));
         UpdateExtremities();
