@@ -19,6 +19,9 @@ public class ComputerPlayer
     private readonly Random random;
     // The copy each candidate is searched on, refilled from the board given for every candidate.
     private DominoBoard? searchCopy;
+    private readonly PlayMove trialPlay = new();
+    private readonly DominoConnection trialJoint = new();
+    private MoveRecords?[] replyRecords = new MoveRecords?[5];
 
     public ComputerPlayer(DominoBoard board) : this(board, new Random()) { }
 
@@ -52,12 +55,52 @@ public class ComputerPlayer
     {
         ArgumentNullException.ThrowIfNull(forBoard);
         ArgumentNullException.ThrowIfNull(candidate);
-        // Nothing to search: such a candidate scores nothing whatever the copy holds.
-        if (forBoard.Config.Variant == GameMode.MexicanTrain || candidate is not PlayMove) return 0;
+        if (!IsSearched(forBoard.Config, candidate)) return 0;
+        return ScoreMove(RefillCopy(forBoard, null), candidate);
+    }
+
+    /// <summary>
+    /// Scores every candidate of the board's seat to move, as <see cref="ScoreCandidate"/> would one by one, each
+    /// searched on a copy that judges by <paramref name="judgeBy"/> (the board's own configuration when none).
+    /// Without look-ahead a candidate's score does not depend on the order of the hands and open ends, which is all
+    /// its undone trial play changes, so then the copy is made once for all of them.
+    /// </summary>
+    internal void ScoreCandidates(DominoBoard forBoard, List<Move> candidates, int[] scores, GameConfiguration? judgeBy)
+    {
+        var config = judgeBy ?? forBoard.Config;
+        bool copied = false;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            if (!IsSearched(config, candidates[i]))
+            {
+                scores[i] = 0;
+                continue;
+            }
+            if (!copied || Depth > 0) RefillCopy(forBoard, judgeBy);
+            copied = true;
+            scores[i] = ScoreMove(searchCopy!, candidates[i]);
+        }
+    }
+
+    // Mexican Train is not searched (every move scores alike), nor is anything but a play.
+    private static bool IsSearched(GameConfiguration config, Move candidate) =>
+        config.Variant != GameMode.MexicanTrain && candidate is PlayMove;
+
+    private DominoBoard RefillCopy(DominoBoard forBoard, GameConfiguration? judgeBy)
+    {
         if (searchCopy is null) searchCopy = new DominoBoard(forBoard);
         else searchCopy.CopyFrom(forBoard);
-        return ScoreMove(searchCopy, candidate);
+        if (judgeBy is not null) searchCopy.Config = judgeBy;
+        return searchCopy;
     }
+
+    private int Depth => difficulty switch
+    {
+        Difficulty.Easy => 0,
+        Difficulty.Medium => 2,
+        Difficulty.Hard => 3,
+        _ => 4,
+    };
 
     /// <summary>The move chosen from scored candidates: one of the best, drawn at random; none for no candidates.</summary>
     public Move? Choose(IReadOnlyList<Move> candidates, IReadOnlyList<int> scores)
@@ -83,7 +126,7 @@ public class ComputerPlayer
     {
         var candidates = GetCandidates(forBoard);
         var scores = new int[candidates.Count];
-        for (int i = 0; i < candidates.Count; i++) scores[i] = ScoreCandidate(forBoard, candidates[i]);
+        ScoreCandidates(forBoard, candidates, scores, null);
         return Choose(candidates, scores);
     }
 
@@ -96,19 +139,11 @@ public class ComputerPlayer
     {
         ArgumentNullException.ThrowIfNull(forBoard);
         ArgumentNullException.ThrowIfNull(move);
-        int depth = difficulty switch
-        {
-            Difficulty.Easy => 0,
-            Difficulty.Medium => 2,
-            Difficulty.Hard => 3,
-            _ => 4,
-        };
-        if (forBoard.Config.Variant == GameMode.MexicanTrain) return 0;
-        if (move is not PlayMove play) return 0;
+        if (!IsSearched(forBoard.Config, move)) return 0;
 
-        var trial = OntoBoard(forBoard, play);
+        var trial = OntoBoard(forBoard, (PlayMove)move);
         forBoard.ApplyPlayMove(trial);
-        int value = AlphaBeta(forBoard, trial, depth, forBoard.CurrentPlayer, -1000, 1000);
+        int value = AlphaBeta(forBoard, trial, Depth, forBoard.CurrentPlayer, -1000, 1000);
         forBoard.UndoPlayMove(trial);
         return -value;
     }
@@ -120,7 +155,9 @@ public class ComputerPlayer
         if (depth == 0) return ScoreBoardForMove(forBoard, move, player);
 
         bool toMove = player == forBoard.CurrentPlayer;
-        var moves = forBoard.GetPossibleMoves(toMove ? player : PlayerId.None);
+        var records = RecordsFor(depth);
+        forBoard.ListMovesInto(toMove ? player : PlayerId.None, records);
+        var moves = records.Moves;
         if (!toMove)
         {
             var passed = forBoard.PassedValues;
@@ -151,6 +188,13 @@ public class ComputerPlayer
             if (result >= beta) break;
         }
         return result;
+    }
+
+    // The replies at each depth are listed into records of their own, which the deeper levels leave alone.
+    private MoveRecords RecordsFor(int depth)
+    {
+        if (depth >= replyRecords.Length) Array.Resize(ref replyRecords, depth + 1);
+        return replyRecords[depth] ??= new MoveRecords();
     }
 
     /// <summary>The leaf: how good the position looks for the candidate's seat, by the terms the board's difficulty uses.</summary>
@@ -204,13 +248,22 @@ public class ComputerPlayer
         return score;
     }
 
-    /// <summary>The candidate as a play of the board's own tiles: the same tile by identity, a fresh joint record.</summary>
-    private static PlayMove OntoBoard(DominoBoard forBoard, PlayMove move)
+    /// <summary>
+    /// The candidate as a play of the board's own tiles: the same tile by identity, a joint record of its own. The
+    /// records are this player's, used again for the next candidate: nothing keeps them once the play is undone.
+    /// </summary>
+    private PlayMove OntoBoard(DominoBoard forBoard, PlayMove move)
     {
         var source = move.Tile ?? throw new ArgumentException("A play needs a tile", nameof(move));
         var tile = FindTile(forBoard, source) ?? new DominoTile(source) { Orientation = source.Orientation };
-        var trial = new PlayMove(tile, move.Player) { Line = move.Line, PreviousStage = move.PreviousStage };
-        if (move.Connection is { } connection) trial.Connection = new DominoConnection(connection) { SecondTile = tile };
+        var trial = trialPlay;
+        trial.Tile = tile;
+        trial.Player = move.Player;
+        trial.Line = move.Line;
+        trial.PreviousStage = move.PreviousStage;
+        trial.Score = null;
+        trial.Connection = move.Connection is { } connection ? trialJoint.CopyFrom(connection) : null;
+        if (trial.Connection is not null) trial.Connection.SecondTile = tile;
         return trial;
     }
 

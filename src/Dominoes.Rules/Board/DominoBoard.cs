@@ -392,16 +392,31 @@ public class DominoBoard
     public virtual List<Move> GetPossibleMoves(PlayerId player)
     {
         var moves = new List<Move>();
+        AddPossibleMoves(moves, player, null);
+        return moves;
+    }
+
+    /// <summary>
+    /// The same moves as <see cref="GetPossibleMoves"/>, in the same order, written into the search's own records
+    /// (which the next listing into them takes back) instead of new ones.
+    /// </summary>
+    internal void ListMovesInto(PlayerId player, MoveRecords records)
+    {
+        records.Clear();
+        AddPossibleMoves(records.Moves, player, records);
+    }
+
+    private void AddPossibleMoves(List<Move> moves, PlayerId player, MoveRecords? records)
+    {
         switch (stage)
         {
             case GameStage.StartHand:
-                AddOpeningMoves(moves);
+                AddOpeningMoves(moves, records);
                 break;
             case GameStage.Play or GameStage.Blocked or GameStage.Draw:
-                AddLineMoves(moves, player);
+                AddLineMoves(moves, player, records);
                 break;
         }
-        return moves;
     }
 
     /// <summary>
@@ -438,28 +453,43 @@ public class DominoBoard
         return count;
     }
 
-    private void AddOpeningMoves(List<Move> moves)
+    private void AddOpeningMoves(List<Move> moves, MoveRecords? records)
     {
         var hand = Hand(currentPlayer);
         if (config.Variant is GameMode.Block or GameMode.Draw or GameMode.Cross)
         {
             if (initialTile is null) return;
             // Play the hand's own object for the opening tile: after a restore the two are separate objects.
-            var tile = hand?.Tiles.Find(t => t.IsSameTile(initialTile)) ?? initialTile;
-            moves.Add(new PlayMove(tile, currentPlayer));
+            var tile = (hand is null ? null : FindSameTile(hand, initialTile)) ?? initialTile;
+            moves.Add(NewPlay(records, tile, currentPlayer));
             return;
         }
         if (hand is null) return;
-        foreach (var tile in hand) moves.Add(new PlayMove(tile, currentPlayer));
+        foreach (var tile in hand.Tiles) moves.Add(NewPlay(records, tile, currentPlayer));
     }
 
-    private void AddLineMoves(List<Move> moves, PlayerId player)
+    private static DominoTile? FindSameTile(DominoSet set, DominoTile tile)
+    {
+        foreach (var own in set.Tiles)
+            if (own.IsSameTile(tile)) return own;
+        return null;
+    }
+
+    private static PlayMove NewPlay(MoveRecords? records, DominoTile tile, PlayerId player) =>
+        records?.Play(tile, player) ?? new PlayMove(tile, player);
+
+    // Every placement at every open end, in end order then tile order, as the line lists its possible connections.
+    private void AddLineMoves(List<Move> moves, PlayerId player, MoveRecords? records)
     {
         DominoSet tiles;
         if (player == PlayerId.None)
         {
-            tiles = Hand(currentPlayer) is { } hand ? new DominoSet(hand) : new DominoSet();
-            tiles.AppendTilesFromSet(boneyard);
+            // The unseen tiles: copies of the hand of the seat to move, then the boneyard's own.
+            tiles = records?.Unseen ?? new DominoSet();
+            int used = 0;
+            if (Hand(currentPlayer) is { } hand) tiles.CopyFrom(hand, records?.UnseenTiles ?? new List<DominoTile>(hand.Count), ref used);
+            else tiles.RemoveAllTiles();
+            tiles.Tiles.AddRange(boneyard.Tiles);
         }
         else if (Hand(player) is { } own)
         {
@@ -472,15 +502,21 @@ public class DominoBoard
 
         bool centreOnly = config.Variant == GameMode.Cross && !playLine.AllLinesPopulated;
         var centre = playLine.CenterTile;
-        foreach (var connection in playLine.GetPossibleConnections(tiles))
+        foreach (var end in playLine.Extremities)
         {
-            if (centreOnly && !(connection.FirstTile?.IsSameTile(centre) ?? false)) continue;
-            moves.Add(new PlayMove(connection.SecondTile!, player)
+            if (centreOnly && !(end.FirstTile?.IsSameTile(centre) ?? false)) continue;
+            foreach (var tile in tiles.Tiles)
             {
-                Connection = connection,
-                Line = PlayerId.None,
-                PreviousStage = GameStage.Play,
-            });
+                if (tile.FirstValue != end.ConnectValue && tile.SecondValue != end.ConnectValue) continue;
+                var connection = records?.Joint() ?? new DominoConnection();
+                connection.FirstTile = end.FirstTile;
+                connection.SecondTile = tile;
+                connection.ConnectValue = end.ConnectValue;
+                connection.Direction = end.Direction;
+                var play = NewPlay(records, tile, player);
+                play.Connection = connection;
+                moves.Add(play);
+            }
         }
     }
 

@@ -19,8 +19,6 @@ public sealed class GameSimulator
     private readonly IDominoRandom playSource;
     private readonly IDominoRandom outsideSource;
     private int handsDealt;
-    // The board as a seat sees it, refilled for each move, and the candidates' scores.
-    private DominoBoard? seatView;
     private int[] scores = new int[16];
 
     /// <param name="board">A new board, or one in any stage.</param>
@@ -111,20 +109,11 @@ public sealed class GameSimulator
         int seat = (int)board.CurrentPlayer;
         var player = players[seat];
         // Each seat judges positions by its own difficulty's terms, as it would with a board of its own: the
-        // candidates are the board's own moves, searched on a copy that carries the seat's configuration. A Mexican
-        // Train board is searched as itself: its moves are its own, and every candidate scores the same.
-        var searched = board;
-        if (board is not MexicanTrainBoard)
-        {
-            if (seatView is null) seatView = new DominoBoard(board);
-            else seatView.CopyFrom(board);
-            seatView.Config = seatConfigs[seat];
-            searched = seatView;
-        }
-
+        // candidates are the board's own moves, searched on copies that carry the seat's configuration. Mexican
+        // Train is not searched: every candidate scores the same.
         var candidates = player.GetCandidates(board);
         if (scores.Length < candidates.Count) scores = new int[Math.Max(candidates.Count, 2 * scores.Length)];
-        for (int i = 0; i < candidates.Count; i++) scores[i] = player.ScoreCandidate(searched, candidates[i]);
+        player.ScoreCandidates(board, candidates, scores, board is MexicanTrainBoard ? null : seatConfigs[seat]);
         var chosen = player.Choose(candidates, new ArraySegment<int>(scores, 0, candidates.Count));
         return chosen ?? throw new InvalidOperationException($"Seat {board.CurrentPlayer} found no move in stage {board.Stage}");
     }

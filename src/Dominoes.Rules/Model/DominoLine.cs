@@ -15,6 +15,9 @@ public class DominoLine
     [JsonProperty("connections")] protected List<DominoConnection> connections = [];
     [JsonProperty("extremities")] protected List<DominoConnection> extremities = [];
 
+    // Only a search copy keeps the records of its closed ends, to open new ends with.
+    private List<DominoConnection>? spareEnds;
+
     public DominoLine() { }
 
     /// <summary>A copy for trial moves: new lists and records over the same tiles, and a copied centre tile.</summary>
@@ -36,6 +39,8 @@ public class DominoLine
         centerTile = source.centerTile is null ? null : centreCopy.CopyFrom(source.centerTile);
         connections.Clear();
         extremities.Clear();
+        // A copy's closed ends are its own records, which nothing outside holds: they serve again as new ends.
+        (spareEnds ??= []).Clear();
         int used = 0;
         foreach (var c in source.connections) connections.Add(Record(records, used++).CopyFrom(c));
         foreach (var c in source.extremities) extremities.Add(Record(records, used++).CopyFrom(c));
@@ -136,7 +141,7 @@ public class DominoLine
             var e = extremities[i];
             if (e.FirstTile is null || !e.FirstTile.IsSameTile(connection.FirstTile)
                 || e.ConnectValue != connection.ConnectValue || e.Direction != connection.Direction) continue;
-            extremities.RemoveAt(i);
+            CloseEndAt(i);
             break;
         }
 
@@ -160,12 +165,16 @@ public class DominoLine
         var attached = connection.SecondTile;
         if (attached is not null)
         {
-            if (attached.IsSpinner) extremities.RemoveAll(e => e.Direction is DominoDirection.Up or DominoDirection.Down);
+            if (attached.IsSpinner)
+            {
+                for (int i = extremities.Count - 1; i >= 0; i--)
+                    if (extremities[i].Direction is DominoDirection.Up or DominoDirection.Down) CloseEndAt(i);
+            }
             for (int i = 0; i < extremities.Count; i++)
             {
                 var e = extremities[i];
                 if (e.FirstTile is null || !e.FirstTile.IsSameTile(attached) || e.Direction != connection.Direction) continue;
-                extremities.RemoveAt(i);
+                CloseEndAt(i);
                 break;
             }
         }
@@ -195,7 +204,14 @@ public class DominoLine
     {
         centerTile = null;
         connections.Clear();
+        spareEnds?.AddRange(extremities);
         extremities.Clear();
+    }
+
+    private void CloseEndAt(int index)
+    {
+        spareEnds?.Add(extremities[index]);
+        extremities.RemoveAt(index);
     }
 
     /// <summary>Runs after each change of the open ends; lines with extra rules override it.</summary>
@@ -207,6 +223,22 @@ public class DominoLine
         extremities.Add(OpenEnd(spinner, spinner.SecondValue, DominoDirection.Down));
     }
 
-    private static DominoConnection OpenEnd(DominoTile? tile, int value, DominoDirection direction) =>
-        new() { FirstTile = tile, ConnectValue = value, Direction = direction };
+    private DominoConnection OpenEnd(DominoTile? tile, int value, DominoDirection direction)
+    {
+        DominoConnection end;
+        if (spareEnds is { Count: > 0 })
+        {
+            end = spareEnds[^1];
+            spareEnds.RemoveAt(spareEnds.Count - 1);
+            end.SecondTile = null;
+        }
+        else
+        {
+            end = new DominoConnection();
+        }
+        end.FirstTile = tile;
+        end.ConnectValue = value;
+        end.Direction = direction;
+        return end;
+    }
 }
