@@ -66,19 +66,24 @@ public class DominoSet : IEnumerable<DominoTile>
     /// set's as any two GUIDs, and cost one GUID a set instead of one a tile; nothing is drawn from a game's random
     /// source, so seeded games deal the same.
     /// </summary>
-    private struct TileIdentities()
+    private struct TileIdentities
     {
-        private readonly Guid root = Guid.NewGuid();
+        private readonly int a;
+        private readonly short b, c;
+        private readonly byte d, e, f, g, h, i, j, k;
         private int next;
 
-        public Guid Next()
+        public TileIdentities()
         {
             Span<byte> bytes = stackalloc byte[16];
-            root.TryWriteBytes(bytes);
-            System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(bytes,
-                System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(bytes) ^ next++);
-            return new Guid(bytes);
+            Guid.NewGuid().TryWriteBytes(bytes);
+            a = System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(bytes);
+            b = System.Buffers.Binary.BinaryPrimitives.ReadInt16LittleEndian(bytes[4..]);
+            c = System.Buffers.Binary.BinaryPrimitives.ReadInt16LittleEndian(bytes[6..]);
+            (d, e, f, g, h, i, j, k) = (bytes[8], bytes[9], bytes[10], bytes[11], bytes[12], bytes[13], bytes[14], bytes[15]);
         }
+
+        public Guid Next() => new(a ^ next++, b, c, d, e, f, g, h, i, j, k);
     }
 
     public List<DominoTile> Tiles { get => tiles; set => tiles = value; }
@@ -111,7 +116,7 @@ public class DominoSet : IEnumerable<DominoTile>
     }
 
     /// <summary>Whether a tile of the same identity is in the set.</summary>
-    public virtual bool ContainsTile(DominoTile tile) => tiles.Exists(t => t.IsSameTile(tile));
+    public virtual bool ContainsTile(DominoTile tile) => IndexOfSameTile(tile) >= 0;
 
     /// <summary>Shuffles in place: each position in turn is exchanged with a uniformly drawn one at or after it.</summary>
     public void Shuffle(IDominoRandom random)
@@ -162,7 +167,14 @@ public class DominoSet : IEnumerable<DominoTile>
     public int IndexOfTile(DominoTile tile)
     {
         int index = tiles.IndexOf(tile);
-        return index >= 0 ? index : tiles.FindIndex(t => t.IsSameTile(tile));
+        return index >= 0 ? index : IndexOfSameTile(tile);
+    }
+
+    private int IndexOfSameTile(DominoTile tile)
+    {
+        for (int i = 0; i < tiles.Count; i++)
+            if (tiles[i].IsSameTile(tile)) return i;
+        return -1;
     }
 
     public int GetPipCount()
@@ -208,7 +220,10 @@ public class DominoSet : IEnumerable<DominoTile>
         }
     }
 
-    public IEnumerator<DominoTile> GetEnumerator() => tiles.GetEnumerator();
+    /// <summary>The tiles in order; a loop over a set takes no allocation.</summary>
+    public List<DominoTile>.Enumerator GetEnumerator() => tiles.GetEnumerator();
+
+    IEnumerator<DominoTile> IEnumerable<DominoTile>.GetEnumerator() => GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 }
