@@ -18,18 +18,7 @@ public class PlainLoopBenchmarks
     public void Setup() => Log.ToConsole = false;
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Deals)]
-    public int Engine()
-    {
-        int steps = 0;
-        for (int deal = 0; deal < Deals; deal++)
-        {
-            var board = SearchPositions.NewBoard(GameMode.Block, Difficulty.Easy);
-            var sim = new GameSimulator(board, [Difficulty.Easy, Difficulty.Easy], deal, deal + 100);
-            sim.Run();
-            steps += sim.Steps;
-        }
-        return steps;
-    }
+    public int Engine() => SimulationBenchmarks.PlayGames(GameMode.Block, Difficulty.Easy, Deals);
 
     [Benchmark(OperationsPerInvoke = Deals)]
     public int PlainLoop()
