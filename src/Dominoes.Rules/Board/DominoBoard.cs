@@ -441,14 +441,33 @@ public class DominoBoard
     private int CountLineMoves(DominoSet? tiles)
     {
         if (tiles is null || tiles.Count == 0) return 0;
+        // A placement is a tile carrying an open end's value, so count the tiles carrying each value once (a double
+        // carries one), then add up over the open ends. Tiles with values no set has (a damaged board) are matched
+        // against every end one by one.
+        Span<int> carrying = stackalloc int[DominoTile.MaxPipValue + 1];
+        bool byValue = true;
+        foreach (var tile in tiles.Tiles)
+        {
+            int first = tile.FirstValue, second = tile.SecondValue;
+            byValue &= (uint)first < (uint)carrying.Length && (uint)second < (uint)carrying.Length;
+            if (!byValue) break;
+            carrying[first]++;
+            if (second != first) carrying[second]++;
+        }
         bool centreOnly = config.Variant == GameMode.Cross && !playLine.AllLinesPopulated;
         var centre = playLine.CenterTile;
         int count = 0;
         foreach (var end in playLine.Extremities)
         {
             if (centreOnly && !(end.FirstTile?.IsSameTile(centre) ?? false)) continue;
+            int value = end.ConnectValue;
+            if (byValue)
+            {
+                if ((uint)value < (uint)carrying.Length) count += carrying[value];
+                continue;
+            }
             foreach (var tile in tiles.Tiles)
-                if (tile.FirstValue == end.ConnectValue || tile.SecondValue == end.ConnectValue) count++;
+                if (tile.FirstValue == value || tile.SecondValue == value) count++;
         }
         return count;
     }
