@@ -169,7 +169,9 @@ public class ComputerPlayer
                 var m = moves[i];
                 bool impossible = m.Player == local && m.MoveType == MoveType.Play && m is PlayMove { Tile: { } t }
                                   && (IsPassed(passed, t.FirstValue) || IsPassed(passed, t.SecondValue));
-                if (!impossible) moves[kept++] = m;
+                if (impossible) continue;
+                if (kept != i) moves[kept] = m;
+                kept++;
             }
             moves.RemoveRange(kept, moves.Count - kept);
             while (moves.Count > MaxUnseenReplies) moves.RemoveAt(forBoard.Random.Range(0, moves.Count));
@@ -240,7 +242,7 @@ public class ComputerPlayer
             if (deepTerms && HandOf(forBoard, player) is { } hand)
             {
                 int values = 0;
-                foreach (var t in hand)
+                foreach (var t in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(hand.Tiles))
                     values |= (1 << t.FirstValue) | (1 << t.SecondValue);
                 score += 2 * System.Numerics.BitOperations.PopCount((uint)values & 0x7F);
             }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using DominoLibrary;
 using Newtonsoft.Json;
 
@@ -41,6 +42,8 @@ public class DominoBoard
     // A search copy is scratch space for the computer player: it must never be heard or stored.
     private readonly bool isSearchCopy;
     private CopyRecords? copyRecords;
+    // The points records of a search copy's trial plays taken back, to score its next ones with.
+    private List<PlayScore>? spareScores;
 
     private IBoardHost host = BoardHost.Detached;
     // Made on first use: a search copy takes its board's, and seeding a generator for each copy would cost the search.
@@ -199,27 +202,35 @@ public class DominoBoard
     // ---- dealing -------------------------------------------------------------------------------------------------
 
     /// <summary>Deals a new hand from a fresh shuffled set; returns the deal to send to the other device.</summary>
-    public virtual DealMove StartNewHand()
+    public virtual DealMove StartNewHand() => DealNewHand(true)!;
+
+    /// <summary>
+    /// Deals the next hand as <see cref="StartNewHand"/> does, for a game with no other device to send the deal to
+    /// (the simulator's), so the copy of the shuffled set is not made.
+    /// </summary>
+    internal virtual void StartUnsentHand() => DealNewHand(false);
+
+    private DealMove? DealNewHand(bool forOtherDevice)
     {
         bool firstHand = scoreCard.HandCount == 0;
-        var deal = DealShuffledHand(firstHand);
+        var deal = DealShuffledHand(firstHand, forOtherDevice);
         // A Cross hand must open on a double; redeal until one does. The game still starts only once.
-        while (config.Variant == GameMode.Cross && !(initialTile?.IsDouble ?? false)) deal = DealShuffledHand(false);
+        while (config.Variant == GameMode.Cross && !(initialTile?.IsDouble ?? false)) deal = DealShuffledHand(false, forOtherDevice);
         SaveGame();
         return deal;
     }
 
-    private DealMove DealShuffledHand(bool announceGameStart)
+    private DealMove? DealShuffledHand(bool announceGameStart, bool forOtherDevice)
     {
         BeginHand(announceGameStart);
         passedValues = new bool[MaxPip + 1];
         boneyard = DominoSet.NewDominoSet(MaxPip);
         boneyard.Shuffle(Random);
         if (config.Type == GameType.Online) currentPlayer = PlayerId.One;
-        var deal = new DealMove(new DominoSet(boneyard), currentPlayer);
+        var deal = forOtherDevice ? new DealMove(new DominoSet(boneyard), currentPlayer) : null;
         DealFromBoneyard();
         DetermineFirstPlayer();
-        if (IsRandomFirstSeatVariant) deal.FirstPlayer = currentPlayer;
+        if (deal is not null && IsRandomFirstSeatVariant) deal.FirstPlayer = currentPlayer;
         return deal;
     }
 
@@ -446,7 +457,8 @@ public class DominoBoard
         // against every end one by one.
         Span<int> carrying = stackalloc int[DominoTile.MaxPipValue + 1];
         bool byValue = true;
-        foreach (var tile in tiles.Tiles)
+        var held = CollectionsMarshal.AsSpan(tiles.Tiles);
+        foreach (var tile in held)
         {
             int first = tile.FirstValue, second = tile.SecondValue;
             byValue &= (uint)first < (uint)carrying.Length && (uint)second < (uint)carrying.Length;
@@ -457,7 +469,7 @@ public class DominoBoard
         bool centreOnly = config.Variant == GameMode.Cross && !playLine.AllLinesPopulated;
         var centre = playLine.CenterTile;
         int count = 0;
-        foreach (var end in playLine.Extremities)
+        foreach (var end in CollectionsMarshal.AsSpan(playLine.Extremities))
         {
             if (centreOnly && !(end.FirstTile?.IsSameTile(centre) ?? false)) continue;
             int value = end.ConnectValue;
@@ -466,7 +478,7 @@ public class DominoBoard
                 if ((uint)value < (uint)carrying.Length) count += carrying[value];
                 continue;
             }
-            foreach (var tile in tiles.Tiles)
+            foreach (var tile in held)
                 if (tile.FirstValue == value || tile.SecondValue == value) count++;
         }
         return count;
@@ -521,12 +533,15 @@ public class DominoBoard
 
         bool centreOnly = config.Variant == GameMode.Cross && !playLine.AllLinesPopulated;
         var centre = playLine.CenterTile;
-        foreach (var end in playLine.Extremities)
+        // Listing changes neither the ends nor the tiles, so both are read as spans.
+        var offered = CollectionsMarshal.AsSpan(tiles.Tiles);
+        foreach (var end in CollectionsMarshal.AsSpan(playLine.Extremities))
         {
             if (centreOnly && !(end.FirstTile?.IsSameTile(centre) ?? false)) continue;
-            foreach (var tile in tiles.Tiles)
+            int value = end.ConnectValue;
+            foreach (var tile in offered)
             {
-                if (tile.FirstValue != end.ConnectValue && tile.SecondValue != end.ConnectValue) continue;
+                if (tile.FirstValue != value && tile.SecondValue != value) continue;
                 var connection = records?.Joint() ?? new DominoConnection();
                 connection.FirstTile = end.FirstTile;
                 connection.SecondTile = tile;
@@ -600,7 +615,7 @@ public class DominoBoard
             int score = playLine.Score;
             if (score > 0 && score % divisor == 0 && hand is not null)
             {
-                var playScore = new PlayScore(mover, score);
+                var playScore = NewPlayScore(mover, score);
                 scoreCard.RecordPlayScore(playScore);
                 move.Score = playScore;
                 if (scoreCard.Winner != PlayerId.None)
@@ -625,6 +640,16 @@ public class DominoBoard
         UpdateGameStage();
     }
 
+    private PlayScore NewPlayScore(PlayerId player, int points)
+    {
+        if (spareScores is not { Count: > 0 }) return new PlayScore(player, points);
+        var record = spareScores[^1];
+        spareScores.RemoveAt(spareScores.Count - 1);
+        record.Player = player;
+        record.Points = points;
+        return record;
+    }
+
     /// <summary>Where the first value of a tile laid at an open end lies: a double across the arm, a match facing the joint.</summary>
     public static DominoOrientation OrientationAt(DominoDirection direction, DominoTile tile, int connectValue)
     {
@@ -646,7 +671,16 @@ public class DominoBoard
         if (move.Player != LocalSeat) tile.CurrentState = DominoState.FaceDown;
         stage = move.PreviousStage;
         currentPlayer = move.Player;
-        if (move.Score is { } score) scoreCard.UndoPlayScore(score);
+        if (move.Score is { } score)
+        {
+            scoreCard.UndoPlayScore(score);
+            // A copy's points records are its own, and nothing holds one once its play is taken back.
+            if (isSearchCopy)
+            {
+                move.Score = null;
+                (spareScores ??= []).Add(score);
+            }
+        }
         if (move.Connection is { } connection) playLine.RemoveConnection(connection);
         else playLine.ClearAllTiles();
         tile.IsSpinner = false;
@@ -844,7 +878,7 @@ public class DominoBoard
     // ---- helpers -------------------------------------------------------------------------------------------------
 
     /// <summary>The hand of a seat; none for None or a seat the game does not have.</summary>
-    protected DominoSet? Hand(PlayerId player) => SeatIndex(player) is int seat && seat < playerHands.Length ? playerHands[seat] : null;
+    protected DominoSet? Hand(PlayerId player) => (uint)player < (uint)playerHands.Length ? playerHands[(int)player] : null;
 
     protected static int? SeatIndex(PlayerId player) => (int)player >= 0 ? (int)player : null;
 

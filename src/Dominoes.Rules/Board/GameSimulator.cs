@@ -76,7 +76,7 @@ public sealed class GameSimulator
             {
                 case GameStage.Deal:
                     board.Random = new DominoRandom(Mix(dealSeed, handsDealt++));
-                    board.StartNewHand();
+                    board.StartUnsentHand();
                     break;
                 case GameStage.StartHand or GameStage.Play:
                     board.Random = playSource;

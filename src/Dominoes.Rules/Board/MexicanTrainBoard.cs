@@ -48,6 +48,9 @@ public class MexicanTrainBoard : DominoBoard
     public MexicanTrainLine TrainOf(PlayerId owner) =>
         SeatIndex(owner) is int seat && seat < playerLines.Length - 1 ? playerLines[seat] : playerLines[^1];
 
+    // Mexican Train deals through its own hand start.
+    internal override void StartUnsentHand() => StartNewHand();
+
     /// <summary>Deals a new hand around this hand's station double; returns the deal.</summary>
     public override DealMove StartNewHand()
     {

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Dominoes;
 using Newtonsoft.Json;
 
@@ -78,15 +79,22 @@ public class DominoLine
     {
         get
         {
-            foreach (var end in extremities)
+            foreach (var end in CollectionsMarshal.AsSpan(extremities))
                 if (end.FirstTile is not null && end.FirstTile.IsSameTile(centerTile)) return false;
             return true;
         }
     }
 
-    public bool HasSpinner =>
-        (centerTile?.IsSpinner ?? false)
-        || connections.Exists(c => (c.FirstTile?.IsSpinner ?? false) || (c.SecondTile?.IsSpinner ?? false));
+    public bool HasSpinner
+    {
+        get
+        {
+            if (centerTile is { IsSpinner: true }) return true;
+            foreach (var c in CollectionsMarshal.AsSpan(connections))
+                if (c.FirstTile is { IsSpinner: true } || c.SecondTile is { IsSpinner: true }) return true;
+            return false;
+        }
+    }
 
     /// <summary>
     /// The count of the open ends for the scoring variants. A double counts both halves, once however many of its
@@ -97,12 +105,13 @@ public class DominoLine
         get
         {
             int total = 0;
-            for (int i = 0; i < extremities.Count; i++)
+            var ends = CollectionsMarshal.AsSpan(extremities);
+            for (int i = 0; i < ends.Length; i++)
             {
-                var end = extremities[i];
+                var end = ends[i];
                 var tile = end.FirstTile;
                 if (!Counts(end)) continue;
-                if (tile!.IsDouble && CountedBefore(i, tile)) continue;
+                if (tile!.IsDouble && CountedBefore(ends[..i], tile)) continue;
                 total += end.ConnectValue;
                 if (tile.IsDouble) total += end.ConnectValue;
             }
@@ -114,10 +123,10 @@ public class DominoLine
         end.FirstTile is { } tile && !(tile.IsSpinner && end.Direction is DominoDirection.Up or DominoDirection.Down);
 
     // Whether an earlier open end that counts lies on the same tile (a double open both ways counts once).
-    private bool CountedBefore(int index, DominoTile tile)
+    private static bool CountedBefore(ReadOnlySpan<DominoConnection> earlier, DominoTile tile)
     {
-        for (int j = 0; j < index; j++)
-            if (Counts(extremities[j]) && extremities[j].FirstTile!.IsSameTile(tile)) return true;
+        foreach (var end in earlier)
+            if (Counts(end) && end.FirstTile!.IsSameTile(tile)) return true;
         return false;
     }
 
@@ -139,19 +148,21 @@ public class DominoLine
         for (int i = 0; i < extremities.Count; i++)
         {
             var e = extremities[i];
-            if (e.FirstTile is null || !e.FirstTile.IsSameTile(connection.FirstTile)
-                || e.ConnectValue != connection.ConnectValue || e.Direction != connection.Direction) continue;
+            if (e.ConnectValue != connection.ConnectValue || e.Direction != connection.Direction
+                || e.FirstTile is null || !e.FirstTile.IsSameTile(connection.FirstTile)) continue;
             CloseEndAt(i);
             break;
         }
 
         var attached = connection.SecondTile;
-        bool lineHadSpinner = HasSpinner;
         if (attached is not null)
         {
+            // Only the line's first spinner opens side arms; the joint is not on the line yet, so asking now asks
+            // about the tiles laid before it.
+            bool firstSpinner = attached.IsSpinner && !HasSpinner;
             int other = connection.ConnectValue == attached.FirstValue ? attached.SecondValue : attached.FirstValue;
             extremities.Add(OpenEnd(attached, other, connection.Direction));
-            if (attached.IsSpinner && !lineHadSpinner) AddSpinnerEnds(attached);
+            if (firstSpinner) AddSpinnerEnds(attached);
         }
         connections.Add(connection);
         UpdateExtremities();
@@ -173,7 +184,7 @@ public class DominoLine
             for (int i = 0; i < extremities.Count; i++)
             {
                 var e = extremities[i];
-                if (e.FirstTile is null || !e.FirstTile.IsSameTile(attached) || e.Direction != connection.Direction) continue;
+                if (e.Direction != connection.Direction || e.FirstTile is null || !e.FirstTile.IsSameTile(attached)) continue;
                 CloseEndAt(i);
                 break;
             }
