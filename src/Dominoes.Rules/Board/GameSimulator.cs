@@ -1,3 +1,4 @@
+using DominoLibrary;
 
 namespace Dominoes;
 
@@ -20,6 +21,8 @@ public sealed class GameSimulator
     private readonly IDominoRandom outsideSource;
     private int handsDealt;
     private int[] scores = new int[16];
+    // The two-seat boards' candidates are listed into records of the simulator's own: only the chosen move leaves.
+    private readonly MoveRecords candidateRecords = new();
 
     /// <param name="board">A new board, or one in any stage.</param>
     /// <param name="seatDifficulties">The difficulty of each seat's computer player, in seat order.</param>
@@ -111,12 +114,28 @@ public sealed class GameSimulator
         // Each seat judges positions by its own difficulty's terms, as it would with a board of its own: the
         // candidates are the board's own moves, searched on copies that carry the seat's configuration. Mexican
         // Train is not searched: every candidate scores the same.
-        var candidates = player.GetCandidates(board);
+        bool listed = board is not MexicanTrainBoard;
+        List<Move> candidates;
+        if (listed)
+        {
+            board.ListMovesInto(board.CurrentPlayer, candidateRecords);
+            candidates = candidateRecords.Moves;
+        }
+        else
+        {
+            candidates = player.GetCandidates(board);
+        }
         if (scores.Length < candidates.Count) scores = new int[Math.Max(candidates.Count, 2 * scores.Length)];
-        player.ScoreCandidates(board, candidates, scores, board is MexicanTrainBoard ? null : seatConfigs[seat]);
-        var chosen = player.Choose(candidates, new ArraySegment<int>(scores, 0, candidates.Count));
-        return chosen ?? throw new InvalidOperationException($"Seat {board.CurrentPlayer} found no move in stage {board.Stage}");
+        player.ScoreCandidates(board, candidates, scores, listed ? seatConfigs[seat] : null);
+        var chosen = player.Choose(candidates, new ArraySegment<int>(scores, 0, candidates.Count))
+                     ?? throw new InvalidOperationException($"Seat {board.CurrentPlayer} found no move in stage {board.Stage}");
+        // The chosen play is handed on and its joint joins the line, so it leaves the records as a move of its own,
+        // the same move the board would have listed.
+        return listed && chosen is PlayMove play ? OwnPlay(play) : chosen;
     }
+
+    private static PlayMove OwnPlay(PlayMove listed) =>
+        new(listed.Tile!, listed.Player) { Connection = listed.Connection is { } joint ? new DominoConnection(joint) : null };
 
     /// <summary>Mixes two numbers into a seed; the same in every run, unlike the process-salted hash codes.</summary>
     public static int Mix(int a, int b)

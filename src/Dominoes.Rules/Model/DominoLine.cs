@@ -172,7 +172,7 @@ public class DominoLine
     public void RemoveConnection(DominoConnection connection)
     {
         ArgumentNullException.ThrowIfNull(connection);
-        connections.Remove(connection);
+        RemoveJoint(connection);
         var attached = connection.SecondTile;
         if (attached is not null)
         {
@@ -191,6 +191,18 @@ public class DominoLine
         }
         extremities.Add(OpenEnd(connection.FirstTile, connection.ConnectValue, connection.Direction));
         UpdateExtremities();
+    }
+
+    // The joint object itself (joints have no equality of their own), found without a call per joint.
+    private void RemoveJoint(DominoConnection connection)
+    {
+        var joints = CollectionsMarshal.AsSpan(connections);
+        for (int i = 0; i < joints.Length; i++)
+        {
+            if (!ReferenceEquals(joints[i], connection)) continue;
+            connections.RemoveAt(i);
+            return;
+        }
     }
 
     /// <summary>Every placement of the given tiles at every open end, in end order then tile order; nothing merged.</summary>

@@ -166,8 +166,11 @@ public class DominoSet : IEnumerable<DominoTile>
     /// <summary>Position of that tile object, else of the first tile of the same identity, else -1.</summary>
     public int IndexOfTile(DominoTile tile)
     {
-        int index = tiles.IndexOf(tile);
-        return index >= 0 ? index : IndexOfSameTile(tile);
+        // Tiles have no equality of their own: the object is looked for first, then its identity.
+        var held = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(tiles);
+        for (int i = 0; i < held.Length; i++)
+            if (ReferenceEquals(held[i], tile)) return i;
+        return IndexOfSameTile(tile);
     }
 
     private int IndexOfSameTile(DominoTile tile)
