@@ -156,10 +156,21 @@ public class ComputerPlayer
 
         bool toMove = player == forBoard.CurrentPlayer;
         var records = RecordsFor(depth);
-        forBoard.ListMovesInto(toMove ? player : PlayerId.None, records);
         var moves = records.Moves;
-        if (!toMove)
+        if (!toMove && forBoard.Config.PlayerId != PlayerId.None
+            && forBoard.Stage is GameStage.Play or GameStage.Blocked or GameStage.Draw)
         {
+            // Placements for nobody's seat are never the local seat's, so no reply is ruled out by its passes: the
+            // replies are only cut to the most tried.
+            forBoard.ListUnseenRepliesInto(records, MaxUnseenReplies);
+        }
+        else if (toMove)
+        {
+            forBoard.ListMovesInto(player, records);
+        }
+        else
+        {
+            forBoard.ListMovesInto(PlayerId.None, records);
             var passed = forBoard.PassedValues;
             var local = forBoard.Config.PlayerId;
             // Replies of tiles with a value the local seat has passed on cannot be in its hand.

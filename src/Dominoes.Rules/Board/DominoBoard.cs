@@ -515,12 +515,7 @@ public class DominoBoard
         DominoSet tiles;
         if (player == PlayerId.None)
         {
-            // The unseen tiles: copies of the hand of the seat to move, then the boneyard's own.
-            tiles = records?.Unseen ?? new DominoSet();
-            int used = 0;
-            if (Hand(currentPlayer) is { } hand) tiles.CopyFrom(hand, records?.UnseenTiles ?? new List<DominoTile>(hand.Count), ref used);
-            else tiles.RemoveAllTiles();
-            tiles.Tiles.AddRange(boneyard.Tiles);
+            tiles = UnseenTiles(records);
         }
         else if (Hand(player) is { } own)
         {
@@ -531,8 +526,58 @@ public class DominoBoard
             return;
         }
 
+        AddPlacements(moves, tiles, player, records, []);
+    }
+
+    /// <summary>
+    /// The replies of the tiles the seat to move cannot see, as listing them for nobody's seat and then taking out
+    /// one at random (drawn from the board's source over the moves left) until at most <paramref name="most"/>
+    /// remain would leave them. The draws are made over the placements' positions first, so only the placements kept
+    /// are written. Only for the stages in which a listing for nobody lists placements at open ends.
+    /// </summary>
+    internal void ListUnseenRepliesInto(MoveRecords records, int most)
+    {
+        if (stage is not (GameStage.Play or GameStage.Blocked or GameStage.Draw))
+            throw new InvalidOperationException($"No unseen replies are listed in stage {stage}");
+        records.Clear();
+        var tiles = UnseenTiles(records);
+        int count = CountLineMoves(tiles);
+        if (count <= most)
+        {
+            AddPlacements(records.Moves, tiles, PlayerId.None, records, []);
+            return;
+        }
+        Span<int> kept = count <= 256 ? stackalloc int[count] : new int[count];
+        for (int i = 0; i < count; i++) kept[i] = i;
+        int left = count;
+        while (left > most)
+        {
+            int taken = Random.Range(0, left);
+            kept[(taken + 1)..left].CopyTo(kept[taken..]);
+            left--;
+        }
+        AddPlacements(records.Moves, tiles, PlayerId.None, records, kept[..left]);
+    }
+
+    // The unseen tiles: copies of the hand of the seat to move, then the boneyard's own.
+    private DominoSet UnseenTiles(MoveRecords? records)
+    {
+        var tiles = records?.Unseen ?? new DominoSet();
+        int used = 0;
+        if (Hand(currentPlayer) is { } hand) tiles.CopyFrom(hand, records?.UnseenTiles ?? new List<DominoTile>(hand.Count), ref used);
+        else tiles.RemoveAllTiles();
+        tiles.Tiles.AddRange(boneyard.Tiles);
+        return tiles;
+    }
+
+    // The placements of the tiles at the open ends in end order then tile order; with positions given (ascending),
+    // only the placements at those positions of that order.
+    private void AddPlacements(List<Move> moves, DominoSet tiles, PlayerId player, MoveRecords? records, ReadOnlySpan<int> only)
+    {
         bool centreOnly = config.Variant == GameMode.Cross && !playLine.AllLinesPopulated;
         var centre = playLine.CenterTile;
+        bool every = only.IsEmpty;
+        int position = -1, next = 0;
         // Listing changes neither the ends nor the tiles, so both are read as spans.
         var offered = CollectionsMarshal.AsSpan(tiles.Tiles);
         foreach (var end in CollectionsMarshal.AsSpan(playLine.Extremities))
@@ -542,6 +587,13 @@ public class DominoBoard
             foreach (var tile in offered)
             {
                 if (tile.FirstValue != value && tile.SecondValue != value) continue;
+                position++;
+                if (!every)
+                {
+                    if (next == only.Length) return;
+                    if (only[next] != position) continue;
+                    next++;
+                }
                 var connection = records?.Joint() ?? new DominoConnection();
                 connection.FirstTile = end.FirstTile;
                 connection.SecondTile = tile;
