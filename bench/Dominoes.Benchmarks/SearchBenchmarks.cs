@@ -39,15 +39,15 @@ public class SearchBenchmarks
                           $"worst: {worst.Config.Variant}, candidate {worstIndex}, {worst.PlayLine.Connections.Count + 1} tiles laid");
     }
 
-    /// <summary>Every candidate of the crowded position, each on its own copy as the routine scores them.</summary>
+    /// <summary>Every candidate of the crowded position, one call each as the routine scores them (the copy included).</summary>
     [Benchmark]
     public int CrowdedBoardAllCandidates()
     {
         int sum = 0;
-        foreach (var candidate in crowdedCandidates) sum += player.ScoreMove(new DominoBoard(crowded), candidate);
+        foreach (var candidate in crowdedCandidates) sum += player.ScoreCandidate(crowded, candidate);
         return sum;
     }
 
     [Benchmark]
-    public int WorstCandidate() => player.ScoreMove(new DominoBoard(worst), worstCandidate);
+    public int WorstCandidate() => player.ScoreCandidate(worst, worstCandidate);
 }

@@ -21,13 +21,16 @@ public class SimulationBenchmarks
 
     /// <summary>Eight seeded games per call, reported per game.</summary>
     [Benchmark(OperationsPerInvoke = Deals)]
-    public int WholeGame()
+    public int WholeGame() => PlayGames(Variant, Difficulty, Deals);
+
+    /// <summary>Seeded games, every seat at the difficulty; returns the steps taken.</summary>
+    internal static int PlayGames(GameMode variant, Difficulty difficulty, int deals)
     {
         int steps = 0;
-        for (int deal = 0; deal < Deals; deal++)
+        for (int deal = 0; deal < deals; deal++)
         {
-            var board = SearchPositions.NewBoard(Variant, Difficulty);
-            var sim = new GameSimulator(board, Enumerable.Repeat(Difficulty, board.Config.PlayerCount).ToArray(), deal, deal + 100);
+            var board = SearchPositions.NewBoard(variant, difficulty);
+            var sim = new GameSimulator(board, Enumerable.Repeat(difficulty, board.Config.PlayerCount).ToArray(), deal, deal + 100);
             sim.Run();
             steps += sim.Steps;
         }

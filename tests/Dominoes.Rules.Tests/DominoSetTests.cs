@@ -131,40 +131,44 @@ public class DominoSetTests
     [Theory]
     [InlineData("(R,6,4)", false, 6, 4, DominoType.Single)]
     [InlineData("(P,6,2)", true, 6, 2, DominoType.Single)]
-    [InlineData("(X,4,4)", false, 4, 4, DominoType.Double)]
-    [InlineData("((R,1,2))", false, 1, 2, DominoType.Single)]
-    [InlineData("(R,1)", false, 0, 0, DominoType.Single)]
-    [InlineData("(R,1,2,9)", false, 1, 2, DominoType.Single)]
-    [InlineData("(p, 3 ,-1)", false, 3, -1, DominoType.Single)]
-    [InlineData("", false, 0, 0, DominoType.Single)]
+    [InlineData("(R,0,0)", false, 0, 0, DominoType.Double)]
+    [InlineData("(P,12,12)", true, 12, 12, DominoType.Double)]
+    [InlineData("(R,10,3)", false, 10, 3, DominoType.Single)]
     public void TileTextIsReadAsWritten(string text, bool power, int first, int second, DominoType type)
     {
         var tile = new DominoTile(text);
         Assert.Equal((power, first, second, type), (tile.IsPowerup, tile.FirstValue, tile.SecondValue, tile.Type));
         Assert.Equal((DominoState.FaceUp, DominoOrientation.Up, false), (tile.CurrentState, tile.Orientation, tile.IsSpinner));
+        Assert.Equal(text, tile.ToShortString());
+        Assert.True(DominoTile.TryParse(text, out var checkedTile));
+        Assert.Equal(text, checkedTile!.ToShortString());
     }
 
+    /// <summary>Only what the writer writes is a tile: both readers refuse everything else.</summary>
     [Theory]
-    [InlineData("(R,x,2)")]
+    [InlineData("(Z,1,2)")]
+    [InlineData("(r,1,2)")]
+    [InlineData("(R,1,2,3)")]
+    [InlineData("R,1,2")]
+    [InlineData("((((R,1,2")]
+    [InlineData("((R,1,2))")]
+    [InlineData("(R, 1,2)")]
+    [InlineData("(R,1,2) ")]
+    [InlineData("(R,1)")]
+    [InlineData("(R,,2)")]
     [InlineData("(R,1,)")]
+    [InlineData("(R,x,2)")]
+    [InlineData("(R,-1,0)")]
+    [InlineData("(R,+1,0)")]
+    [InlineData("(R,01,2)")]
+    [InlineData("(R,13,0)")]
     [InlineData("(R,99999999999,1)")]
-    public void TileReaderFailsOnANonNumber(string text) => Assert.Throws<FormatException>(() => new DominoTile(text));
-
-    [Theory]
-    [InlineData("(R,6,4)", true)]
-    [InlineData("(P,12,0)", true)]
-    [InlineData("(R, 0 , 12 )", true)]
-    [InlineData("(R,13,0)", false)]
-    [InlineData("(R,-1,0)", false)]
-    [InlineData("(R,1)", false)]
-    [InlineData("(R,a,1)", false)]
-    [InlineData("(R,99999999999,1)", false)]
-    [InlineData("(R,1,1)                                 ", false)]
-    [InlineData(null, false)]
-    public void ValidatingTileReaderRefusesBadText(string? text, bool ok)
+    [InlineData("")]
+    public void MalformedTileTextIsRefused(string text)
     {
-        Assert.Equal(ok, DominoTile.TryParse(text, out var tile));
-        Assert.Equal(ok, tile is not null);
+        Assert.False(DominoTile.TryParse(text, out var tile));
+        Assert.Null(tile);
+        Assert.Throws<FormatException>(() => new DominoTile(text));
     }
 
     [Theory]
@@ -180,25 +184,41 @@ public class DominoSetTests
         Assert.Equal(text, checkedSet!.ToShortString());
     }
 
-    [Fact]
-    public void SetTextWithATrailingSeparatorReadsABlankTile()
+    [Theory]
+    [InlineData("(R,6,6);")]
+    [InlineData(";(R,6,6)")]
+    [InlineData("(R,6,6);;(R,5,3)")]
+    [InlineData("(R,6,6); (R,5,3)")]
+    [InlineData("(R,6,6),(R,5,3)")]
+    [InlineData("(R,6,6);(R,6,x)")]
+    public void MalformedSetTextIsRefused(string text)
     {
-        var set = new DominoSet("(R,6,6);");
-        Assert.Equal("(R,6,6);(R,0,0)", set.ToShortString());
-        Assert.False(DominoSet.TryParse("(R,6,6);", out _));
-        Assert.Equal(0, new DominoSet((string?)null).Count);
+        Assert.False(DominoSet.TryParse(text, out var set));
+        Assert.Null(set);
+        Assert.Throws<FormatException>(() => new DominoSet(text));
     }
 
     [Fact]
-    public void ValidatingSetReaderRefusesOversizedOrBadText()
+    public void ValidatingSetReaderRefusesOversizedText()
     {
         string whole = DominoSet.NewDominoSet(12).ToShortString();
         Assert.True(DominoSet.TryParse(whole, out var set));
         Assert.Equal(91, set!.Count);
         Assert.False(DominoSet.TryParse(whole + ";(R,1,1)", out _));
         Assert.False(DominoSet.TryParse(new string(';', DominoSet.MaxTextLength + 1), out _));
-        Assert.False(DominoSet.TryParse("(R,6,6);(R,6,x)", out _));
         Assert.False(DominoSet.TryParse(null, out _));
+        Assert.Equal(0, new DominoSet((string?)null).Count);
+    }
+
+    [Fact]
+    public void ANewSetsTilesHaveIdentitiesOfTheirOwn()
+    {
+        var first = DominoSet.NewDominoSet(12);
+        var second = DominoSet.NewDominoSet(6);
+        Assert.True(DominoSet.TryParse(first.ToShortString(), out var read));
+        var ids = first.Concat(second).Concat(read!).Select(t => t.UniqueId).ToList();
+        Assert.Equal(ids.Count, ids.Distinct().Count());
+        Assert.DoesNotContain(Guid.Empty, ids);
     }
 
     [Fact]

@@ -17,6 +17,11 @@ public class ComputerPlayer
     private DominoBoard board;
     private Difficulty difficulty;
     private readonly Random random;
+    // The copy each candidate is searched on, refilled from the board given for every candidate.
+    private DominoBoard? searchCopy;
+    private readonly PlayMove trialPlay = new();
+    private readonly DominoConnection trialJoint = new();
+    private MoveRecords?[] replyRecords = new MoveRecords?[5];
 
     public ComputerPlayer(DominoBoard board) : this(board, new Random()) { }
 
@@ -41,35 +46,79 @@ public class ComputerPlayer
         return forBoard.GetPossibleMoves(board.CurrentPlayer);
     }
 
-    /// <summary>One candidate's score, searched on a fresh copy so the board given is never changed.</summary>
+    /// <summary>
+    /// One candidate's score, searched on a copy of the board made afresh for it, so the board given is never
+    /// changed. The copy is this player's own, refilled for each candidate, so one player scores on one thread at a
+    /// time.
+    /// </summary>
     public int ScoreCandidate(DominoBoard forBoard, Move candidate)
     {
         ArgumentNullException.ThrowIfNull(forBoard);
-        return ScoreMove(new DominoBoard(forBoard), candidate);
+        ArgumentNullException.ThrowIfNull(candidate);
+        if (!IsSearched(forBoard.Config, candidate)) return 0;
+        return ScoreMove(RefillCopy(forBoard, null), candidate);
     }
+
+    /// <summary>
+    /// Scores every candidate of the board's seat to move, as <see cref="ScoreCandidate"/> would one by one, each
+    /// searched on a copy that judges by <paramref name="judgeBy"/> (the board's own configuration when none).
+    /// Without look-ahead a candidate's score does not depend on the order of the hands and open ends, which is all
+    /// its undone trial play changes, so then the copy is made once for all of them.
+    /// </summary>
+    internal void ScoreCandidates(DominoBoard forBoard, List<Move> candidates, int[] scores, GameConfiguration? judgeBy)
+    {
+        var config = judgeBy ?? forBoard.Config;
+        bool copied = false;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            if (!IsSearched(config, candidates[i]))
+            {
+                scores[i] = 0;
+                continue;
+            }
+            if (!copied || Depth > 0) RefillCopy(forBoard, judgeBy);
+            copied = true;
+            scores[i] = ScoreMove(searchCopy!, candidates[i]);
+        }
+    }
+
+    // Mexican Train is not searched (every move scores alike), nor is anything but a play.
+    private static bool IsSearched(GameConfiguration config, Move candidate) =>
+        config.Variant != GameMode.MexicanTrain && candidate is PlayMove;
+
+    private DominoBoard RefillCopy(DominoBoard forBoard, GameConfiguration? judgeBy)
+    {
+        if (searchCopy is null) searchCopy = new DominoBoard(forBoard);
+        else searchCopy.CopyFrom(forBoard);
+        if (judgeBy is not null) searchCopy.Config = judgeBy;
+        return searchCopy;
+    }
+
+    private int Depth => difficulty switch
+    {
+        Difficulty.Easy => 0,
+        Difficulty.Medium => 2,
+        Difficulty.Hard => 3,
+        _ => 4,
+    };
 
     /// <summary>The move chosen from scored candidates: one of the best, drawn at random; none for no candidates.</summary>
     public Move? Choose(IReadOnlyList<Move> candidates, IReadOnlyList<int> scores)
     {
         ArgumentNullException.ThrowIfNull(candidates);
         ArgumentNullException.ThrowIfNull(scores);
-        var best = new List<Move>();
-        int bestScore = 0;
+        if (candidates.Count == 0) return null;
+        // One of the candidates with the highest score, counted in their order.
+        int bestScore = scores[0], ties = 0;
         for (int i = 0; i < candidates.Count; i++)
         {
-            int score = scores[i];
-            if (best.Count == 0 || score > bestScore)
-            {
-                best.Clear();
-                best.Add(candidates[i]);
-                bestScore = score;
-            }
-            else if (score == bestScore)
-            {
-                best.Add(candidates[i]);
-            }
+            if (scores[i] > bestScore) (bestScore, ties) = (scores[i], 0);
+            if (scores[i] == bestScore) ties++;
         }
-        return best.Count == 0 ? null : best[random.Next() % best.Count];
+        int pick = random.Next() % ties;
+        for (int i = 0; i < candidates.Count; i++)
+            if (scores[i] == bestScore && pick-- == 0) return candidates[i];
+        return null;
     }
 
     /// <summary>Scores every candidate in turn and chooses; none when the seat has no legal move.</summary>
@@ -77,7 +126,7 @@ public class ComputerPlayer
     {
         var candidates = GetCandidates(forBoard);
         var scores = new int[candidates.Count];
-        for (int i = 0; i < candidates.Count; i++) scores[i] = ScoreCandidate(forBoard, candidates[i]);
+        ScoreCandidates(forBoard, candidates, scores, null);
         return Choose(candidates, scores);
     }
 
@@ -90,19 +139,11 @@ public class ComputerPlayer
     {
         ArgumentNullException.ThrowIfNull(forBoard);
         ArgumentNullException.ThrowIfNull(move);
-        int depth = difficulty switch
-        {
-            Difficulty.Easy => 0,
-            Difficulty.Medium => 2,
-            Difficulty.Hard => 3,
-            _ => 4,
-        };
-        if (forBoard.Config.Variant == GameMode.MexicanTrain) return 0;
-        if (move is not PlayMove play) return 0;
+        if (!IsSearched(forBoard.Config, move)) return 0;
 
-        var trial = OntoBoard(forBoard, play);
+        var trial = OntoBoard(forBoard, (PlayMove)move);
         forBoard.ApplyPlayMove(trial);
-        int value = AlphaBeta(forBoard, trial, depth, forBoard.CurrentPlayer, -1000, 1000);
+        int value = AlphaBeta(forBoard, trial, Depth, forBoard.CurrentPlayer, -1000, 1000);
         forBoard.UndoPlayMove(trial);
         return -value;
     }
@@ -114,13 +155,36 @@ public class ComputerPlayer
         if (depth == 0) return ScoreBoardForMove(forBoard, move, player);
 
         bool toMove = player == forBoard.CurrentPlayer;
-        var moves = forBoard.GetPossibleMoves(toMove ? player : PlayerId.None);
-        if (!toMove)
+        var records = RecordsFor(depth);
+        var moves = records.Moves;
+        if (!toMove && forBoard.Config.PlayerId != PlayerId.None
+            && forBoard.Stage is GameStage.Play or GameStage.Blocked or GameStage.Draw)
         {
+            // Placements for nobody's seat are never the local seat's, so no reply is ruled out by its passes: the
+            // replies are only cut to the most tried.
+            forBoard.ListUnseenRepliesInto(records, MaxUnseenReplies);
+        }
+        else if (toMove)
+        {
+            forBoard.ListMovesInto(player, records);
+        }
+        else
+        {
+            forBoard.ListMovesInto(PlayerId.None, records);
             var passed = forBoard.PassedValues;
             var local = forBoard.Config.PlayerId;
-            moves.RemoveAll(m => m.Player == local && m.MoveType == MoveType.Play && m is PlayMove { Tile: { } t }
-                                 && (IsPassed(passed, t.FirstValue) || IsPassed(passed, t.SecondValue)));
+            // Replies of tiles with a value the local seat has passed on cannot be in its hand.
+            int kept = 0;
+            for (int i = 0; i < moves.Count; i++)
+            {
+                var m = moves[i];
+                bool impossible = m.Player == local && m.MoveType == MoveType.Play && m is PlayMove { Tile: { } t }
+                                  && (IsPassed(passed, t.FirstValue) || IsPassed(passed, t.SecondValue));
+                if (impossible) continue;
+                if (kept != i) moves[kept] = m;
+                kept++;
+            }
+            moves.RemoveRange(kept, moves.Count - kept);
             while (moves.Count > MaxUnseenReplies) moves.RemoveAt(forBoard.Random.Range(0, moves.Count));
         }
         if (moves.Count == 0) return ScoreBoardForMove(forBoard, move, player);
@@ -137,6 +201,13 @@ public class ComputerPlayer
             if (result >= beta) break;
         }
         return result;
+    }
+
+    // The replies at each depth are listed into records of their own, which the deeper levels leave alone.
+    private MoveRecords RecordsFor(int depth)
+    {
+        if (depth >= replyRecords.Length) Array.Resize(ref replyRecords, depth + 1);
+        return replyRecords[depth] ??= new MoveRecords();
     }
 
     /// <summary>The leaf: how good the position looks for the candidate's seat, by the terms the board's difficulty uses.</summary>
@@ -178,11 +249,11 @@ public class ComputerPlayer
         {
             if (play?.Connection is { } connection && IsPassed(forBoard.PassedValues, connection.ConnectValue))
                 score += difficulty switch { Difficulty.Medium => 5, Difficulty.Hard => 7, _ => 10 };
-            score += 3 * forBoard.GetPossibleMoves(mover).Count;
+            score += 3 * forBoard.CountPossibleMoves(mover);
             if (deepTerms && HandOf(forBoard, player) is { } hand)
             {
                 int values = 0;
-                foreach (var t in hand)
+                foreach (var t in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(hand.Tiles))
                     values |= (1 << t.FirstValue) | (1 << t.SecondValue);
                 score += 2 * System.Numerics.BitOperations.PopCount((uint)values & 0x7F);
             }
@@ -190,21 +261,37 @@ public class ComputerPlayer
         return score;
     }
 
-    /// <summary>The candidate as a play of the board's own tiles: the same tile by identity, a fresh joint record.</summary>
-    private static PlayMove OntoBoard(DominoBoard forBoard, PlayMove move)
+    /// <summary>
+    /// The candidate as a play of the board's own tiles: the same tile by identity, a joint record of its own. The
+    /// records are this player's, used again for the next candidate: nothing keeps them once the play is undone.
+    /// </summary>
+    private PlayMove OntoBoard(DominoBoard forBoard, PlayMove move)
     {
         var source = move.Tile ?? throw new ArgumentException("A play needs a tile", nameof(move));
         var tile = FindTile(forBoard, source) ?? new DominoTile(source) { Orientation = source.Orientation };
-        var trial = new PlayMove(tile, move.Player) { Line = move.Line, PreviousStage = move.PreviousStage };
-        if (move.Connection is { } connection) trial.Connection = new DominoConnection(connection) { SecondTile = tile };
+        var trial = trialPlay;
+        trial.Tile = tile;
+        trial.Player = move.Player;
+        trial.Line = move.Line;
+        trial.PreviousStage = move.PreviousStage;
+        trial.Score = null;
+        trial.Connection = move.Connection is { } connection ? trialJoint.CopyFrom(connection) : null;
+        if (trial.Connection is not null) trial.Connection.SecondTile = tile;
         return trial;
     }
 
     private static DominoTile? FindTile(DominoBoard forBoard, DominoTile tile)
     {
         foreach (var hand in forBoard.PlayerHands)
-            if (hand.Tiles.Find(t => t.IsSameTile(tile)) is { } own) return own;
-        return forBoard.Boneyard.Tiles.Find(t => t.IsSameTile(tile));
+            if (SameTileIn(hand, tile) is { } own) return own;
+        return SameTileIn(forBoard.Boneyard, tile);
+    }
+
+    private static DominoTile? SameTileIn(DominoSet set, DominoTile tile)
+    {
+        foreach (var own in set.Tiles)
+            if (own.IsSameTile(tile)) return own;
+        return null;
     }
 
     private static DominoSet? HandOf(DominoBoard forBoard, PlayerId player) =>

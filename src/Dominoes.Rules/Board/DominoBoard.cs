@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using DominoLibrary;
 using Newtonsoft.Json;
 
@@ -40,6 +41,9 @@ public class DominoBoard
 
     // A search copy is scratch space for the computer player: it must never be heard or stored.
     private readonly bool isSearchCopy;
+    private CopyRecords? copyRecords;
+    // The points records of a search copy's trial plays taken back, to score its next ones with.
+    private List<PlayScore>? spareScores;
 
     private IBoardHost host = BoardHost.Detached;
     // Made on first use: a search copy takes its board's, and seeding a generator for each copy would cost the search.
@@ -102,6 +106,18 @@ public class DominoBoard
     {
         ArgumentNullException.ThrowIfNull(toCopy);
         isSearchCopy = true;
+        CopyFrom(toCopy);
+    }
+
+    /// <summary>
+    /// Makes this search copy the copy of the board that the copying constructor makes, reusing its own sets, line,
+    /// score card and tile and joint records: the computer player refills one copy for each candidate instead of
+    /// allocating a board each time.
+    /// </summary>
+    internal void CopyFrom(DominoBoard toCopy)
+    {
+        if (!isSearchCopy) throw new InvalidOperationException("Only a search copy is refilled");
+        copyRecords ??= new CopyRecords();
         // The copy draws from the same source, so a searched game replays the same as the game itself.
         random = toCopy.Random;
         config = toCopy.config;
@@ -110,15 +126,30 @@ public class DominoBoard
         stage = toCopy.stage;
         isForfeit = toCopy.isForfeit;
         hasPowerup = toCopy.hasPowerup;
-        passedValues = (bool[])toCopy.passedValues.Clone();
-        boneyard = new DominoSet(toCopy.boneyard);
-        playerHands = new DominoSet[toCopy.playerHands.Length];
-        for (int seat = 0; seat < playerHands.Length; seat++) playerHands[seat] = new DominoSet(toCopy.playerHands[seat]);
-        initialTile = toCopy.initialTile is null ? null : new DominoTile(toCopy.initialTile);
-        playLine = new DominoLine(toCopy.playLine);
-        scoreCard = new ScoreCard(toCopy.scoreCard);
+        if (passedValues.Length != toCopy.passedValues.Length) passedValues = new bool[toCopy.passedValues.Length];
+        toCopy.passedValues.CopyTo(passedValues, 0);
+        int used = 0;
+        boneyard.CopyFrom(toCopy.boneyard, copyRecords.Tiles, ref used);
+        if (playerHands.Length != toCopy.playerHands.Length)
+        {
+            playerHands = new DominoSet[toCopy.playerHands.Length];
+            for (int seat = 0; seat < playerHands.Length; seat++) playerHands[seat] = new DominoSet();
+        }
+        for (int seat = 0; seat < playerHands.Length; seat++) playerHands[seat].CopyFrom(toCopy.playerHands[seat], copyRecords.Tiles, ref used);
+        initialTile = toCopy.initialTile is null ? null : copyRecords.InitialTile.CopyFrom(toCopy.initialTile);
+        playLine.CopyFrom(toCopy.playLine, copyRecords.CentreTile, copyRecords.Joints);
+        scoreCard.CopyFrom(toCopy.scoreCard);
         canRecordExperience = false;
         passCount = 0;
+    }
+
+    // The records a search copy's copied tiles and joints live in, kept from one refill to the next.
+    private sealed class CopyRecords
+    {
+        public readonly List<DominoTile> Tiles = [];
+        public readonly List<DominoConnection> Joints = [];
+        public readonly DominoTile InitialTile = new(Guid.Empty);
+        public readonly DominoTile CentreTile = new(Guid.Empty);
     }
 
     /// <summary>Told of saves, notifications and results; not stored, so a restored board is given it again.</summary>
@@ -171,27 +202,35 @@ public class DominoBoard
     // ---- dealing -------------------------------------------------------------------------------------------------
 
     /// <summary>Deals a new hand from a fresh shuffled set; returns the deal to send to the other device.</summary>
-    public virtual DealMove StartNewHand()
+    public virtual DealMove StartNewHand() => DealNewHand(true)!;
+
+    /// <summary>
+    /// Deals the next hand as <see cref="StartNewHand"/> does, for a game with no other device to send the deal to
+    /// (the simulator's), so the copy of the shuffled set is not made.
+    /// </summary>
+    internal virtual void StartUnsentHand() => DealNewHand(false);
+
+    private DealMove? DealNewHand(bool forOtherDevice)
     {
         bool firstHand = scoreCard.HandCount == 0;
-        var deal = DealShuffledHand(firstHand);
+        var deal = DealShuffledHand(firstHand, forOtherDevice);
         // A Cross hand must open on a double; redeal until one does. The game still starts only once.
-        while (config.Variant == GameMode.Cross && !(initialTile?.IsDouble ?? false)) deal = DealShuffledHand(false);
+        while (config.Variant == GameMode.Cross && !(initialTile?.IsDouble ?? false)) deal = DealShuffledHand(false, forOtherDevice);
         SaveGame();
         return deal;
     }
 
-    private DealMove DealShuffledHand(bool announceGameStart)
+    private DealMove? DealShuffledHand(bool announceGameStart, bool forOtherDevice)
     {
         BeginHand(announceGameStart);
         passedValues = new bool[MaxPip + 1];
         boneyard = DominoSet.NewDominoSet(MaxPip);
         boneyard.Shuffle(Random);
         if (config.Type == GameType.Online) currentPlayer = PlayerId.One;
-        var deal = new DealMove(new DominoSet(boneyard), currentPlayer);
+        var deal = forOtherDevice ? new DealMove(new DominoSet(boneyard), currentPlayer) : null;
         DealFromBoneyard();
         DetermineFirstPlayer();
-        if (IsRandomFirstSeatVariant) deal.FirstPlayer = currentPlayer;
+        if (deal is not null && IsRandomFirstSeatVariant) deal.FirstPlayer = currentPlayer;
         return deal;
     }
 
@@ -364,40 +403,119 @@ public class DominoBoard
     public virtual List<Move> GetPossibleMoves(PlayerId player)
     {
         var moves = new List<Move>();
-        switch (stage)
-        {
-            case GameStage.StartHand:
-                AddOpeningMoves(moves);
-                break;
-            case GameStage.Play or GameStage.Blocked or GameStage.Draw:
-                AddLineMoves(moves, player);
-                break;
-        }
+        AddPossibleMoves(moves, player, null);
         return moves;
     }
 
-    private void AddOpeningMoves(List<Move> moves)
+    /// <summary>
+    /// The same moves as <see cref="GetPossibleMoves"/>, in the same order, written into the search's own records
+    /// (which the next listing into them takes back) instead of new ones.
+    /// </summary>
+    internal void ListMovesInto(PlayerId player, MoveRecords records)
+    {
+        records.Clear();
+        AddPossibleMoves(records.Moves, player, records);
+    }
+
+    private void AddPossibleMoves(List<Move> moves, PlayerId player, MoveRecords? records)
+    {
+        switch (stage)
+        {
+            case GameStage.StartHand:
+                AddOpeningMoves(moves, records);
+                break;
+            case GameStage.Play or GameStage.Blocked or GameStage.Draw:
+                AddLineMoves(moves, player, records);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// How many moves <see cref="GetPossibleMoves"/> would list for the seat, counted without listing them: the stage
+    /// update and the computer player's judging ask this after every trial play.
+    /// </summary>
+    public virtual int CountPossibleMoves(PlayerId player)
+    {
+        switch (stage)
+        {
+            case GameStage.StartHand:
+                if (config.Variant is GameMode.Block or GameMode.Draw or GameMode.Cross) return initialTile is null ? 0 : 1;
+                return Hand(currentPlayer)?.Count ?? 0;
+            case GameStage.Play or GameStage.Blocked or GameStage.Draw:
+                if (player == PlayerId.None) return CountLineMoves(Hand(currentPlayer)) + CountLineMoves(boneyard);
+                return Hand(player) is { } own ? CountLineMoves(own) : 0;
+            default:
+                return 0;
+        }
+    }
+
+    private int CountLineMoves(DominoSet? tiles)
+    {
+        if (tiles is null || tiles.Count == 0) return 0;
+        // A placement is a tile carrying an open end's value, so count the tiles carrying each value once (a double
+        // carries one), then add up over the open ends. Tiles with values no set has (a damaged board) are matched
+        // against every end one by one.
+        Span<int> carrying = stackalloc int[DominoTile.MaxPipValue + 1];
+        bool byValue = true;
+        var held = CollectionsMarshal.AsSpan(tiles.Tiles);
+        foreach (var tile in held)
+        {
+            int first = tile.FirstValue, second = tile.SecondValue;
+            byValue &= (uint)first < (uint)carrying.Length && (uint)second < (uint)carrying.Length;
+            if (!byValue) break;
+            carrying[first]++;
+            if (second != first) carrying[second]++;
+        }
+        bool centreOnly = config.Variant == GameMode.Cross && !playLine.AllLinesPopulated;
+        var centre = playLine.CenterTile;
+        int count = 0;
+        foreach (var end in CollectionsMarshal.AsSpan(playLine.Extremities))
+        {
+            if (centreOnly && !(end.FirstTile?.IsSameTile(centre) ?? false)) continue;
+            int value = end.ConnectValue;
+            if (byValue)
+            {
+                if ((uint)value < (uint)carrying.Length) count += carrying[value];
+                continue;
+            }
+            foreach (var tile in held)
+                if (tile.FirstValue == value || tile.SecondValue == value) count++;
+        }
+        return count;
+    }
+
+    private void AddOpeningMoves(List<Move> moves, MoveRecords? records)
     {
         var hand = Hand(currentPlayer);
         if (config.Variant is GameMode.Block or GameMode.Draw or GameMode.Cross)
         {
             if (initialTile is null) return;
             // Play the hand's own object for the opening tile: after a restore the two are separate objects.
-            var tile = hand?.Tiles.Find(t => t.IsSameTile(initialTile)) ?? initialTile;
-            moves.Add(new PlayMove(tile, currentPlayer));
+            var tile = (hand is null ? null : FindSameTile(hand, initialTile)) ?? initialTile;
+            moves.Add(NewPlay(records, tile, currentPlayer));
             return;
         }
         if (hand is null) return;
-        foreach (var tile in hand) moves.Add(new PlayMove(tile, currentPlayer));
+        foreach (var tile in hand.Tiles) moves.Add(NewPlay(records, tile, currentPlayer));
     }
 
-    private void AddLineMoves(List<Move> moves, PlayerId player)
+    private static DominoTile? FindSameTile(DominoSet set, DominoTile tile)
+    {
+        foreach (var own in set.Tiles)
+            if (own.IsSameTile(tile)) return own;
+        return null;
+    }
+
+    private static PlayMove NewPlay(MoveRecords? records, DominoTile tile, PlayerId player) =>
+        records?.Play(tile, player) ?? new PlayMove(tile, player);
+
+    // Every placement at every open end, in end order then tile order, as the line lists its possible connections.
+    private void AddLineMoves(List<Move> moves, PlayerId player, MoveRecords? records)
     {
         DominoSet tiles;
         if (player == PlayerId.None)
         {
-            tiles = Hand(currentPlayer) is { } hand ? new DominoSet(hand) : new DominoSet();
-            tiles.AppendTilesFromSet(boneyard);
+            tiles = UnseenTiles(records);
         }
         else if (Hand(player) is { } own)
         {
@@ -408,17 +526,83 @@ public class DominoBoard
             return;
         }
 
+        AddPlacements(moves, tiles, player, records, []);
+    }
+
+    /// <summary>
+    /// The replies of the tiles the seat to move cannot see, as listing them for nobody's seat and then taking out
+    /// one at random (drawn from the board's source over the moves left) until at most <paramref name="most"/>
+    /// remain would leave them. The draws are made over the placements' positions first, so only the placements kept
+    /// are written. Only for the stages in which a listing for nobody lists placements at open ends.
+    /// </summary>
+    internal void ListUnseenRepliesInto(MoveRecords records, int most)
+    {
+        if (stage is not (GameStage.Play or GameStage.Blocked or GameStage.Draw))
+            throw new InvalidOperationException($"No unseen replies are listed in stage {stage}");
+        records.Clear();
+        var tiles = UnseenTiles(records);
+        int count = CountLineMoves(tiles);
+        if (count <= most)
+        {
+            AddPlacements(records.Moves, tiles, PlayerId.None, records, []);
+            return;
+        }
+        Span<int> kept = count <= 256 ? stackalloc int[count] : new int[count];
+        for (int i = 0; i < count; i++) kept[i] = i;
+        int left = count;
+        while (left > most)
+        {
+            int taken = Random.Range(0, left);
+            kept[(taken + 1)..left].CopyTo(kept[taken..]);
+            left--;
+        }
+        AddPlacements(records.Moves, tiles, PlayerId.None, records, kept[..left]);
+    }
+
+    // The unseen tiles: copies of the hand of the seat to move, then the boneyard's own.
+    private DominoSet UnseenTiles(MoveRecords? records)
+    {
+        var tiles = records?.Unseen ?? new DominoSet();
+        int used = 0;
+        if (Hand(currentPlayer) is { } hand) tiles.CopyFrom(hand, records?.UnseenTiles ?? new List<DominoTile>(hand.Count), ref used);
+        else tiles.RemoveAllTiles();
+        tiles.Tiles.AddRange(boneyard.Tiles);
+        return tiles;
+    }
+
+    // The placements of the tiles at the open ends in end order then tile order; with positions given (ascending),
+    // only the placements at those positions of that order.
+    private void AddPlacements(List<Move> moves, DominoSet tiles, PlayerId player, MoveRecords? records, ReadOnlySpan<int> only)
+    {
         bool centreOnly = config.Variant == GameMode.Cross && !playLine.AllLinesPopulated;
         var centre = playLine.CenterTile;
-        foreach (var connection in playLine.GetPossibleConnections(tiles))
+        bool every = only.IsEmpty;
+        int position = -1, next = 0;
+        // Listing changes neither the ends nor the tiles, so both are read as spans.
+        var offered = CollectionsMarshal.AsSpan(tiles.Tiles);
+        foreach (var end in CollectionsMarshal.AsSpan(playLine.Extremities))
         {
-            if (centreOnly && !(connection.FirstTile?.IsSameTile(centre) ?? false)) continue;
-            moves.Add(new PlayMove(connection.SecondTile!, player)
+            if (centreOnly && !(end.FirstTile?.IsSameTile(centre) ?? false)) continue;
+            int value = end.ConnectValue;
+            foreach (var tile in offered)
             {
-                Connection = connection,
-                Line = PlayerId.None,
-                PreviousStage = GameStage.Play,
-            });
+                if (tile.FirstValue != value && tile.SecondValue != value) continue;
+                position++;
+                if (!every)
+                {
+                    if (next == only.Length) return;
+                    if (only[next] != position) continue;
+                    next++;
+                }
+                var connection = records?.Joint() ?? new DominoConnection();
+                connection.FirstTile = end.FirstTile;
+                connection.SecondTile = tile;
+                connection.ConnectValue = end.ConnectValue;
+                connection.Direction = end.Direction;
+                var play = NewPlay(records, tile, player);
+                play.Connection = connection;
+                moves.Add(play);
+            }
         }
     }
 
@@ -483,7 +667,7 @@ public class DominoBoard
             int score = playLine.Score;
             if (score > 0 && score % divisor == 0 && hand is not null)
             {
-                var playScore = new PlayScore(mover, score);
+                var playScore = NewPlayScore(mover, score);
                 scoreCard.RecordPlayScore(playScore);
                 move.Score = playScore;
                 if (scoreCard.Winner != PlayerId.None)
@@ -508,6 +692,16 @@ public class DominoBoard
         UpdateGameStage();
     }
 
+    private PlayScore NewPlayScore(PlayerId player, int points)
+    {
+        if (spareScores is not { Count: > 0 }) return new PlayScore(player, points);
+        var record = spareScores[^1];
+        spareScores.RemoveAt(spareScores.Count - 1);
+        record.Player = player;
+        record.Points = points;
+        return record;
+    }
+
     /// <summary>Where the first value of a tile laid at an open end lies: a double across the arm, a match facing the joint.</summary>
     public static DominoOrientation OrientationAt(DominoDirection direction, DominoTile tile, int connectValue)
     {
@@ -529,7 +723,16 @@ public class DominoBoard
         if (move.Player != LocalSeat) tile.CurrentState = DominoState.FaceDown;
         stage = move.PreviousStage;
         currentPlayer = move.Player;
-        if (move.Score is { } score) scoreCard.UndoPlayScore(score);
+        if (move.Score is { } score)
+        {
+            scoreCard.UndoPlayScore(score);
+            // A copy's points records are its own, and nothing holds one once its play is taken back.
+            if (isSearchCopy)
+            {
+                move.Score = null;
+                (spareScores ??= []).Add(score);
+            }
+        }
         if (move.Connection is { } connection) playLine.RemoveConnection(connection);
         else playLine.ClearAllTiles();
         tile.IsSpinner = false;
@@ -550,17 +753,17 @@ public class DominoBoard
 
     /// <summary>
     /// Moves the drawn tile from the boneyard to the drawer's hand. A tile the boneyard does not hold is refused
-    /// (logged): adding it would invent a tile.
+    /// (logged) and changes nothing: adding it would invent a tile.
     /// </summary>
     public virtual void ApplyDrawMove(DrawMove move)
     {
         ArgumentNullException.ThrowIfNull(move);
-        if (move.Player == LocalSeat) MarkPassedValues();
         if (TakeFromBoneyard(move) is not { } tile) return;
+        if (move.Player == LocalSeat) MarkPassedValues();
         var hand = Hand(move.Player)!;
         hand.AppendTile(tile);
         if (move.Player == LocalSeat) hand.Sort();
-        if (GetPossibleMoves(move.Player).Count > 0) stage = GameStage.Play;
+        if (CountPossibleMoves(move.Player) > 0) stage = GameStage.Play;
     }
 
     /// <summary>Takes the drawn tile (the boneyard's own object) out of the boneyard; none when it is not there.</summary>
@@ -594,10 +797,10 @@ public class DominoBoard
         stage = GameStage.Play;
         // A seat that can play decides alone; the other seats only matter when it cannot. This runs after every play
         // of the computer's search, so the other seats' moves are not listed when they are not needed.
-        if (GetPossibleMoves(currentPlayer).Count > 0) return;
+        if (CountPossibleMoves(currentPlayer) > 0) return;
         bool anyCanMove = false;
         for (int seat = 0; seat < SeatCount && !anyCanMove; seat++)
-            anyCanMove = (PlayerId)seat != currentPlayer && GetPossibleMoves((PlayerId)seat).Count > 0;
+            anyCanMove = (PlayerId)seat != currentPlayer && CountPossibleMoves((PlayerId)seat) > 0;
 
         if (!anyCanMove && (config.Variant == GameMode.Block || boneyard.Count == 0))
         {
@@ -727,7 +930,7 @@ public class DominoBoard
     // ---- helpers -------------------------------------------------------------------------------------------------
 
     /// <summary>The hand of a seat; none for None or a seat the game does not have.</summary>
-    protected DominoSet? Hand(PlayerId player) => SeatIndex(player) is int seat && seat < playerHands.Length ? playerHands[seat] : null;
+    protected DominoSet? Hand(PlayerId player) => (uint)player < (uint)playerHands.Length ? playerHands[(int)player] : null;
 
     protected static int? SeatIndex(PlayerId player) => (int)player >= 0 ? (int)player : null;
 

@@ -1,3 +1,4 @@
+using DominoLibrary;
 
 namespace Dominoes;
 
@@ -19,6 +20,9 @@ public sealed class GameSimulator
     private readonly IDominoRandom playSource;
     private readonly IDominoRandom outsideSource;
     private int handsDealt;
+    private int[] scores = new int[16];
+    // The two-seat boards' candidates are listed into records of the simulator's own: only the chosen move leaves.
+    private readonly MoveRecords candidateRecords = new();
 
     /// <param name="board">A new board, or one in any stage.</param>
     /// <param name="seatDifficulties">The difficulty of each seat's computer player, in seat order.</param>
@@ -75,7 +79,7 @@ public sealed class GameSimulator
             {
                 case GameStage.Deal:
                     board.Random = new DominoRandom(Mix(dealSeed, handsDealt++));
-                    board.StartNewHand();
+                    board.StartUnsentHand();
                     break;
                 case GameStage.StartHand or GameStage.Play:
                     board.Random = playSource;
@@ -107,32 +111,31 @@ public sealed class GameSimulator
     {
         int seat = (int)board.CurrentPlayer;
         var player = players[seat];
-        // Each seat judges positions by its own difficulty's terms, as it would with a board of its own. A Mexican
-        // Train board is searched as itself: its moves are its own, and every candidate scores the same.
-        var searched = board;
-        if (board is not MexicanTrainBoard)
+        // Each seat judges positions by its own difficulty's terms, as it would with a board of its own: the
+        // candidates are the board's own moves, searched on copies that carry the seat's configuration. Mexican
+        // Train is not searched: every candidate scores the same.
+        bool listed = board is not MexicanTrainBoard;
+        List<Move> candidates;
+        if (listed)
         {
-            searched = new DominoBoard(board) { Config = seatConfigs[seat] };
+            board.ListMovesInto(board.CurrentPlayer, candidateRecords);
+            candidates = candidateRecords.Moves;
         }
-
-        var chosen = player.ChooseMove(searched);
-        if (chosen is null) throw new InvalidOperationException($"Seat {board.CurrentPlayer} found no move in stage {board.Stage}");
-        return ReferenceEquals(searched, board) ? chosen : OnLiveBoard((PlayMove)chosen);
+        else
+        {
+            candidates = player.GetCandidates(board);
+        }
+        if (scores.Length < candidates.Count) scores = new int[Math.Max(candidates.Count, 2 * scores.Length)];
+        player.ScoreCandidates(board, candidates, scores, listed ? seatConfigs[seat] : null);
+        var chosen = player.Choose(candidates, new ArraySegment<int>(scores, 0, candidates.Count))
+                     ?? throw new InvalidOperationException($"Seat {board.CurrentPlayer} found no move in stage {board.Stage}");
+        // The chosen play is handed on and its joint joins the line, so it leaves the records as a move of its own,
+        // the same move the board would have listed.
+        return listed && chosen is PlayMove play ? OwnPlay(play) : chosen;
     }
 
-    private PlayMove OnLiveBoard(PlayMove chosen)
-    {
-        foreach (var m in board.GetPossibleMoves(board.CurrentPlayer))
-        {
-            if (m is not PlayMove play || !play.Tile!.IsSameTile(chosen.Tile)) continue;
-            var a = play.Connection;
-            var b = chosen.Connection;
-            if (a is null && b is null) return play;
-            if (a is not null && b is not null && a.Direction == b.Direction && a.ConnectValue == b.ConnectValue
-                && (a.FirstTile?.IsSameTile(b.FirstTile) ?? b.FirstTile is null)) return play;
-        }
-        throw new InvalidOperationException($"The chosen move {chosen} is not legal on the board");
-    }
+    private static PlayMove OwnPlay(PlayMove listed) =>
+        new(listed.Tile!, listed.Player) { Connection = listed.Connection is { } joint ? new DominoConnection(joint) : null };
 
     /// <summary>Mixes two numbers into a seed; the same in every run, unlike the process-salted hash codes.</summary>
     public static int Mix(int a, int b)

@@ -48,6 +48,9 @@ public class MexicanTrainBoard : DominoBoard
     public MexicanTrainLine TrainOf(PlayerId owner) =>
         SeatIndex(owner) is int seat && seat < playerLines.Length - 1 ? playerLines[seat] : playerLines[^1];
 
+    // Mexican Train deals through its own hand start.
+    internal override void StartUnsentHand() => StartNewHand();
+
     /// <summary>Deals a new hand around this hand's station double; returns the deal.</summary>
     public override DealMove StartNewHand()
     {
@@ -107,6 +110,8 @@ public class MexicanTrainBoard : DominoBoard
         }
         return moves;
     }
+
+    public override int CountPossibleMoves(PlayerId player) => GetPossibleMoves(player).Count;
 
     public override void ApplyPlayMove(PlayMove move)
     {

@@ -32,11 +32,22 @@ public class ScoreCard
     public ScoreCard(ScoreCard card)
     {
         ArgumentNullException.ThrowIfNull(card);
+        playerScores = [];
+        CopyFrom(card);
+    }
+
+    /// <summary>Becomes the copy for trial moves that the copying constructor makes, reusing its own lists.</summary>
+    internal void CopyFrom(ScoreCard card)
+    {
+        variant = GameMode.Block;
         winner = card.winner;
         handCount = card.handCount;
         isForfeit = card.isForfeit;
-        playerScores = (int[])card.playerScores.Clone();
-        handScores = [.. card.handScores];
+        if (playerScores.Length != card.playerScores.Length) playerScores = new int[card.playerScores.Length];
+        card.playerScores.CopyTo(playerScores, 0);
+        handScores.Clear();
+        handScores.AddRange(card.handScores);
+        playScores.Clear();
     }
 
     public GameMode Variant { get => variant; set => variant = value; }

@@ -28,6 +28,16 @@ public class DominoConnection
         connectValue = copy.connectValue;
     }
 
+    /// <summary>Becomes a copy of the other, as the copying constructor makes one; returns itself.</summary>
+    internal DominoConnection CopyFrom(DominoConnection copy)
+    {
+        direction = copy.direction;
+        firstTile = copy.firstTile;
+        secondTile = copy.secondTile;
+        connectValue = copy.connectValue;
+        return this;
+    }
+
     /// <summary>The direction of the arm at this point.</summary>
     public DominoDirection Direction { get => direction; set => direction = value; }
 

@@ -26,22 +26,64 @@ public class DominoSet : IEnumerable<DominoTile>
         foreach (var tile in toCopy.tiles) tiles.Add(new DominoTile(tile));
     }
 
-    /// <summary>Reads a set's text form; the tiles get new identities.</summary>
-    /// <exception cref="FormatException">A tile's pip piece is not a decimal integer.</exception>
+    /// <summary>
+    /// Becomes the deep copy the copying constructor makes, its copied tiles taken in turn from the records given
+    /// (from <paramref name="used"/> on, adding records when they run out), so that a search copy refills without
+    /// allocating.
+    /// </summary>
+    internal void CopyFrom(DominoSet toCopy, List<DominoTile> records, ref int used)
+    {
+        tiles.Clear();
+        foreach (var tile in toCopy.tiles)
+        {
+            if (used == records.Count) records.Add(new DominoTile(Guid.Empty));
+            tiles.Add(records[used++].CopyFrom(tile));
+        }
+    }
+
+    /// <summary>Reads a set's text form (see <see cref="TryParse"/>); the tiles get new identities. No text is no tile.</summary>
+    /// <exception cref="FormatException">The text is not a set's text form.</exception>
     public DominoSet(string? value)
     {
         if (string.IsNullOrEmpty(value)) return;
-        foreach (string piece in value.Split(';')) AppendTile(new DominoTile(piece));
+        if (!TryRead(value, this)) throw new FormatException($"\"{(value.Length <= 64 ? value : value[..64] + "...")}\" is not a set of tiles");
     }
 
     /// <summary>A complete set with values 0 to <paramref name="count"/>, higher value first: (0,0), (1,0) ... (n,n).</summary>
     public static DominoSet NewDominoSet(int count)
     {
         var set = new DominoSet();
+        var ids = new TileIdentities();
         for (int i = 0; i <= count; i++)
             for (int j = 0; i + j <= count; j++)
-                set.tiles.Add(new DominoTile(i + j, i));
+                set.tiles.Add(new DominoTile(ids.Next(), i + j, i));
         return set;
+    }
+
+    /// <summary>
+    /// Identities for the tiles of one new set: one fresh GUID for the set, and each tile's the set's with its
+    /// number mixed into the first four bytes. They stay distinct within the set, are as unlikely to meet another
+    /// set's as any two GUIDs, and cost one GUID a set instead of one a tile; nothing is drawn from a game's random
+    /// source, so seeded games deal the same.
+    /// </summary>
+    private struct TileIdentities
+    {
+        private readonly int a;
+        private readonly short b, c;
+        private readonly byte d, e, f, g, h, i, j, k;
+        private int next;
+
+        public TileIdentities()
+        {
+            Span<byte> bytes = stackalloc byte[16];
+            Guid.NewGuid().TryWriteBytes(bytes);
+            a = System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(bytes);
+            b = System.Buffers.Binary.BinaryPrimitives.ReadInt16LittleEndian(bytes[4..]);
+            c = System.Buffers.Binary.BinaryPrimitives.ReadInt16LittleEndian(bytes[6..]);
+            (d, e, f, g, h, i, j, k) = (bytes[8], bytes[9], bytes[10], bytes[11], bytes[12], bytes[13], bytes[14], bytes[15]);
+        }
+
+        public Guid Next() => new(a ^ next++, b, c, d, e, f, g, h, i, j, k);
     }
 
     public List<DominoTile> Tiles { get => tiles; set => tiles = value; }
@@ -74,7 +116,7 @@ public class DominoSet : IEnumerable<DominoTile>
     }
 
     /// <summary>Whether a tile of the same identity is in the set.</summary>
-    public virtual bool ContainsTile(DominoTile tile) => tiles.Exists(t => t.IsSameTile(tile));
+    public virtual bool ContainsTile(DominoTile tile) => IndexOfSameTile(tile) >= 0;
 
     /// <summary>Shuffles in place: each position in turn is exchanged with a uniformly drawn one at or after it.</summary>
     public void Shuffle(IDominoRandom random)
@@ -124,8 +166,18 @@ public class DominoSet : IEnumerable<DominoTile>
     /// <summary>Position of that tile object, else of the first tile of the same identity, else -1.</summary>
     public int IndexOfTile(DominoTile tile)
     {
-        int index = tiles.IndexOf(tile);
-        return index >= 0 ? index : tiles.FindIndex(t => t.IsSameTile(tile));
+        // Tiles have no equality of their own: the object is looked for first, then its identity.
+        var held = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(tiles);
+        for (int i = 0; i < held.Length; i++)
+            if (ReferenceEquals(held[i], tile)) return i;
+        return IndexOfSameTile(tile);
+    }
+
+    private int IndexOfSameTile(DominoTile tile)
+    {
+        for (int i = 0; i < tiles.Count; i++)
+            if (tiles[i].IsSameTile(tile)) return i;
+        return -1;
     }
 
     public int GetPipCount()
@@ -141,29 +193,40 @@ public class DominoSet : IEnumerable<DominoTile>
     public override string ToString() => $"[DominoSet: Tiles={string.Join(",", tiles.Select(t => t.ToShortString()))}]";
 
     /// <summary>
-    /// The validating reader for text from the other device: empty text is an empty set; an oversized text, more tiles
-    /// than a double-twelve set, or any piece the tile's validating reader refuses gives false and no set.
+    /// The validating reader for text from the other device: the tiles' texts as <see cref="DominoTile.TryParse"/>
+    /// accepts them, joined by ";" with nothing else between; empty text is an empty set. An oversized text, more
+    /// tiles than a double-twelve set, or any piece that is not a tile gives false and no set.
     /// </summary>
     public static bool TryParse(string? text, out DominoSet? set)
     {
         set = null;
-        if (text is null || text.Length > MaxTextLength) return false;
+        if (text is null) return false;
         var result = new DominoSet();
-        if (text.Length > 0)
-        {
-            string[] pieces = text.Split(';');
-            if (pieces.Length > MaxTextTiles) return false;
-            foreach (string piece in pieces)
-            {
-                if (!DominoTile.TryParse(piece, out var tile)) return false;
-                result.tiles.Add(tile!);
-            }
-        }
+        if (text.Length > 0 && !TryRead(text, result)) return false;
         set = result;
         return true;
     }
 
-    public IEnumerator<DominoTile> GetEnumerator() => tiles.GetEnumerator();
+    private static bool TryRead(string text, DominoSet into)
+    {
+        if (text.Length > MaxTextLength) return false;
+        var ids = new TileIdentities();
+        var rest = text.AsSpan();
+        while (true)
+        {
+            int end = rest.IndexOf(';');
+            var piece = end < 0 ? rest : rest[..end];
+            if (into.tiles.Count == MaxTextTiles || !DominoTile.TryRead(piece, out bool power, out int first, out int second)) return false;
+            into.tiles.Add(new DominoTile(ids.Next(), first, second) { IsPowerup = power });
+            if (end < 0) return true;
+            rest = rest[(end + 1)..];
+        }
+    }
+
+    /// <summary>The tiles in order; a loop over a set takes no allocation.</summary>
+    public List<DominoTile>.Enumerator GetEnumerator() => tiles.GetEnumerator();
+
+    IEnumerator<DominoTile> IEnumerable<DominoTile>.GetEnumerator() => GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 }

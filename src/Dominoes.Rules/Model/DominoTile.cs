@@ -12,8 +12,8 @@ public class DominoTile
     /// <summary>The highest pip value of any set the game plays (double-twelve).</summary>
     public const int MaxPipValue = 12;
 
-    /// <summary>Longest tile text the validating reader accepts; "(P,12,12)" with room for blanks.</summary>
-    public const int MaxTextLength = 32;
+    /// <summary>Longest tile text the readers accept: "(P,12,12)".</summary>
+    public const int MaxTextLength = 9;
 
     [JsonProperty("uniqueId")] private Guid uniqueId;
     [JsonProperty("currentState")] private DominoState currentState;
@@ -41,16 +41,25 @@ public class DominoTile
         type = first == second ? DominoType.Double : DominoType.Single;
     }
 
-    /// <summary>Reads the tile's text form, for example "(R,6,4)".</summary>
-    /// <exception cref="FormatException">A pip piece is not a decimal integer.</exception>
+    /// <summary>Reads the tile's text form, for example "(R,6,4)"; see <see cref="TryParse"/> for what is accepted.</summary>
+    /// <exception cref="FormatException">The text is not a tile's text form.</exception>
     public DominoTile(string strValue) : this()
     {
-        var pieces = SplitText(strValue);
-        if (pieces.Length < 3) return;
-        isPowerup = pieces[0] == "P";
-        firstValue = ParsePip(pieces[1]);
-        secondValue = ParsePip(pieces[2]);
-        type = firstValue == secondValue ? DominoType.Double : DominoType.Single;
+        ArgumentNullException.ThrowIfNull(strValue);
+        if (!TryRead(strValue, out bool power, out int first, out int second))
+            throw new FormatException($"\"{strValue}\" is not a tile");
+        isPowerup = power;
+        firstValue = first;
+        secondValue = second;
+        type = first == second ? DominoType.Double : DominoType.Single;
+    }
+
+    /// <summary>A tile of a new set whose identity the set derived for it.</summary>
+    internal DominoTile(Guid identifier, int first, int second) : this(identifier)
+    {
+        firstValue = first;
+        secondValue = second;
+        type = first == second ? DominoType.Double : DominoType.Single;
     }
 
     /// <summary>A copy with the same identity; the orientation is left at its default (Left).</summary>
@@ -64,6 +73,20 @@ public class DominoTile
         firstValue = copy.firstValue;
         secondValue = copy.secondValue;
         isPowerup = copy.isPowerup;
+    }
+
+    /// <summary>Becomes a copy of the other, as the copying constructor makes one (orientation Left); returns itself.</summary>
+    internal DominoTile CopyFrom(DominoTile copy)
+    {
+        currentState = copy.currentState;
+        uniqueId = copy.uniqueId;
+        orientation = default;
+        type = copy.type;
+        isSpinner = copy.isSpinner;
+        firstValue = copy.firstValue;
+        secondValue = copy.secondValue;
+        isPowerup = copy.isPowerup;
+        return this;
     }
 
     public Guid UniqueId { get => uniqueId; set => uniqueId = value; }
@@ -92,30 +115,41 @@ public class DominoTile
         string.Format(CultureInfo.InvariantCulture, "[DominoTile: Values=({0},{1},{2})]", firstValue, secondValue, isPowerup ? "Powerup" : "Regular");
 
     /// <summary>
-    /// The validating reader for text from the other device: a missing, oversized or short text, a pip piece that is
-    /// not a decimal integer, or a pip value outside 0 to 12 gives false and no tile; it never throws.
+    /// The validating reader for text from the other device. It accepts exactly what <see cref="ToShortString"/>
+    /// writes: "(R,a,b)" or "(P,a,b)" with each pip a value from 0 to 12 in plain decimal digits, nothing around or
+    /// between the pieces. Anything else gives false and no tile; it never throws.
     /// </summary>
     public static bool TryParse(string? text, out DominoTile? tile)
     {
         tile = null;
-        if (text is null || text.Length > MaxTextLength) return false;
-        var pieces = SplitText(text);
-        if (pieces.Length < 3) return false;
-        if (!TryParsePip(pieces[1], out int first) || !TryParsePip(pieces[2], out int second)) return false;
-        if (first is < 0 or > MaxPipValue || second is < 0 or > MaxPipValue) return false;
-        tile = new DominoTile(first, second) { isPowerup = pieces[0] == "P" };
+        if (!TryRead(text, out bool power, out int first, out int second)) return false;
+        tile = new DominoTile(first, second) { isPowerup = power };
         return true;
     }
 
-    private static string[] SplitText(string? text)
+    /// <summary>Reads one tile text as written; a set reader uses it to give the tiles identities of its own.</summary>
+    internal static bool TryRead(ReadOnlySpan<char> text, out bool power, out int first, out int second)
     {
-        ArgumentNullException.ThrowIfNull(text);
-        return text.TrimStart('(').TrimEnd(')').Split(',');
+        power = false;
+        first = second = 0;
+        if (text.Length is < 7 or > MaxTextLength || text[0] != '(' || text[^1] != ')' || text[2] != ',') return false;
+        if (text[1] is not ('R' or 'P')) return false;
+        power = text[1] == 'P';
+        var pips = text[3..^1];
+        int comma = pips.IndexOf(',');
+        return comma >= 0 && TryReadPip(pips[..comma], out first) && TryReadPip(pips[(comma + 1)..], out second);
     }
 
-    private static bool TryParsePip(string piece, out int value) =>
-        int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
-
-    private static int ParsePip(string piece) =>
-        TryParsePip(piece, out int value) ? value : throw new FormatException($"\"{piece}\" is not a pip value");
+    // One or two digits, no sign, blank or leading zero: the way the writer puts them.
+    private static bool TryReadPip(ReadOnlySpan<char> piece, out int value)
+    {
+        value = 0;
+        if (piece.Length is 0 or > 2 || (piece.Length == 2 && piece[0] == '0')) return false;
+        foreach (char c in piece)
+        {
+            if (c is < '0' or > '9') return false;
+            value = value * 10 + (c - '0');
+        }
+        return value <= MaxPipValue;
+    }
 }
