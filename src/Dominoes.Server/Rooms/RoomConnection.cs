@@ -33,6 +33,8 @@ public sealed class RoomConnection
     private readonly string address;
     private readonly string memberId = Guid.NewGuid().ToString("N");
     private readonly Channel<string> outgoing = Channel.CreateBounded<string>(new BoundedChannelOptions(SendQueueLimit) { SingleReader = true });
+    // Set once the queue is closed for the connection's end: what a room still delivers then is dropped quietly.
+    private volatile bool closing;
     private readonly ConcurrentDictionary<string, FriendlyCodes.Window> wrongCodes = new();
     private readonly CancellationTokenSource stop = new();
 
@@ -83,7 +85,7 @@ public sealed class RoomConnection
         await LeaveRoomAsync();
         DropObserver();
         // What is queued (an error's reason above all) goes out before the socket closes.
-        outgoing.Writer.TryComplete();
+        CloseQueue();
         await Task.WhenAny(sending, Task.Delay(TimeSpan.FromSeconds(2)));
         stop.Cancel();
         await Task.WhenAll(sending, watching).ContinueWith(_ => { }, TaskScheduler.Default);
@@ -305,16 +307,24 @@ public sealed class RoomConnection
         }
         Send(new RoomMessage { Kind = RoomKinds.Error, Error = RoomErrors.BadRequest, Reason = reason });
         closeReason = reason;
-        outgoing.Writer.TryComplete();
+        CloseQueue();
         return false;
     }
 
     private void Send(RoomMessage message) => SendFrame(message.ToJson());
 
+    private void CloseQueue()
+    {
+        closing = true;
+        outgoing.Writer.TryComplete();
+    }
+
     private void SendFrame(string frame)
     {
+        // A frame that comes after the queue closed (the room's own end, reaching the member that ended it) is not
+        // a sign of a client that stopped reading: cancelling then would abort the send of the queued error.
         // A client that reads nothing while frames pile up is dropped rather than kept in memory.
-        if (!outgoing.Writer.TryWrite(frame) && !stop.IsCancellationRequested)
+        if (!outgoing.Writer.TryWrite(frame) && !closing && !stop.IsCancellationRequested)
         {
             closeReason ??= "not reading";
             stop.Cancel();
