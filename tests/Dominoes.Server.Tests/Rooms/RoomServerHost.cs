@@ -36,6 +36,21 @@ public sealed class RoomServerHost : IAsyncDisposable
 
     public static async Task<RoomServerHost> StartAsync(Dictionary<string, string?>? settings = null)
     {
+        // A free port found here can be taken by another test before the server binds it: try again on fresh ones.
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return await StartOnFreePortsAsync(settings);
+            }
+            catch (IOException e) when (attempt < 3 && e.InnerException is Microsoft.AspNetCore.Connections.AddressInUseException)
+            {
+            }
+        }
+    }
+
+    private static async Task<RoomServerHost> StartOnFreePortsAsync(Dictionary<string, string?>? settings)
+    {
         string folder = Directory.CreateTempSubdirectory("dominoes-rooms-").FullName;
         var config = new Dictionary<string, string?>
         {
@@ -54,7 +69,16 @@ public sealed class RoomServerHost : IAsyncDisposable
             b.Logging.AddProvider(new ListLoggerProvider(warnings));
             b.Logging.SetMinimumLevel(LogLevel.Warning);
         });
-        await app.StartAsync();
+        try
+        {
+            await app.StartAsync();
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+            throw;
+        }
         var address = new Uri(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First());
         return new RoomServerHost(app, folder, address) { liveWarnings = warnings };
     }
