@@ -14,19 +14,19 @@ public sealed class OnlineMatchTests(Xunit.Abstractions.ITestOutputHelper output
     {
         host.OpenLobby(friendly: false);
         guest.OpenLobby(friendly: false);
-        Assert.True(Pair.RunUntil(host, guest, () => host.Lobby?.currentMenu is not null && guest.Lobby?.currentMenu is not null, 10f), "the lobbies never listed the variants");
+        Assert.True(Pair.RunUntil(host, guest, () => host.Lobby?.currentMenu is not null && guest.Lobby?.currentMenu is not null, 10f, pauseMs: 33), "the lobbies never listed the variants");
         host.In(() =>
         {
             host.Lobby!.GameModeSelected(variant);
             host.Lobby.nextBotCheck = -10f;
         });
-        Assert.True(Pair.RunUntil(host, guest, () => host.Lobby?.currentState == NetworkLobbyScene.LobbyState.Match, 10f), "the first player's room was never made: " + host.Lobby?.gamePanelLabel?.text + " / " + string.Join(" / ", host.Warnings));
+        Assert.True(Pair.RunUntil(host, guest, () => host.Lobby?.currentState == NetworkLobbyScene.LobbyState.Match, 10f, pauseMs: 33), "the first player's room was never made: " + host.Lobby?.gamePanelLabel?.text + " / " + string.Join(" / ", host.Warnings));
         guest.In(() =>
         {
             guest.Lobby!.GameModeSelected(variant);
             guest.Lobby.nextBotCheck = -10f;
         });
-        Assert.True(Pair.RunUntil(host, guest, () => host.Table?.board is not null && guest.Table?.board is not null, 20f),
+        Assert.True(Pair.RunUntil(host, guest, () => host.Table?.board is not null && guest.Table?.board is not null, 20f, pauseMs: 33),
             "the tables never both had a board: " + string.Join(" / ", host.Warnings.Concat(guest.Warnings)));
     }
 

@@ -88,8 +88,12 @@ public sealed class OnlinePlayer : IDisposable
 /// <summary>Runs two instances side by side, frame for frame, with real time passing for the network between them.</summary>
 public static class Pair
 {
-    /// <param name="sleepEvery">Frames between pauses of a millisecond, in which the sockets do their work.</param>
-    public static bool RunUntil(OnlinePlayer a, OnlinePlayer b, Func<bool> done, float maxGameSeconds = 60f, int sleepEvery = 1)
+    /// <param name="sleepEvery">Frames between pauses, in which the sockets do their work.</param>
+    /// <param name="pauseMs">
+    /// Each pause's length: 1 by default; a frame's length (33) where the wait is on the server, so the game's time
+    /// runs no faster than the clock and a busy machine's slow server is not mistaken for one that never answers.
+    /// </param>
+    public static bool RunUntil(OnlinePlayer a, OnlinePlayer b, Func<bool> done, float maxGameSeconds = 60f, int sleepEvery = 1, int pauseMs = 1)
     {
         int frames = (int)(maxGameSeconds * 30);
         for (int i = 0; i < frames; i++)
@@ -97,7 +101,7 @@ public static class Pair
             if (done()) return true;
             a.Frame();
             b.Frame();
-            if (i % sleepEvery == 0) Thread.Sleep(1);
+            if (i % sleepEvery == 0) Thread.Sleep(pauseMs);
         }
         return done();
     }
