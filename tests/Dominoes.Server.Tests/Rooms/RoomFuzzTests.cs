@@ -5,6 +5,8 @@ using Dominoes.Services.Wire;
 
 namespace Dominoes.Server.Tests.Rooms;
 
+// Its memory check reads the whole process's heap, so it runs with no other test beside it.
+[Collection(nameof(RoomFuzzTests))]
 public sealed class RoomFuzzTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private static readonly string[] Kinds = [RoomKinds.Join, RoomKinds.Create, RoomKinds.JoinCode, RoomKinds.Leave, RoomKinds.Event, RoomKinds.TimeRequest, RoomKinds.Pong, "dance"];
@@ -106,3 +108,6 @@ public sealed class RoomFuzzTests(Xunit.Abstractions.ITestOutputHelper output)
         }
     }
 }
+
+[CollectionDefinition(nameof(RoomFuzzTests), DisableParallelization = true)]
+public sealed class RoomFuzzAlone;
