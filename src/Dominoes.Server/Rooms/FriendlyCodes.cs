@@ -5,14 +5,17 @@ namespace Dominoes.Server.Rooms;
 
 /// <summary>
 /// Friendly room codes: drawn from a cryptographic generator over an alphabet without look-alike characters, and
-/// the count of wrong codes per address, so nobody can walk the code space.
+/// the count of wrong codes per address on this node, a ceiling over everyone behind one address.
 /// </summary>
 public sealed class FriendlyCodes(TimeProvider clock)
 {
     /// <summary>No 0/O, 1/I/L, 2/Z, 5/S or 8/B.</summary>
     public const string Alphabet = "ACDEFGHJKMNPQRTUVWXY34679";
 
-    private readonly ConcurrentDictionary<string, Window> wrongByAddress = new();
+    private const int PruneAbove = 1024;
+
+    private readonly ConcurrentDictionary<string, CodeGuessLimit> wrongByAddress = new();
+    private int countsSincePrune;
 
     public static string New(int length)
     {
@@ -32,36 +35,21 @@ public sealed class FriendlyCodes(TimeProvider clock)
         return code;
     }
 
-    /// <summary>Counts a wrong code of an address; false once the address is over its limit for this minute.</summary>
-    public bool CountWrong(string address, int limitPerMinute) => Count(wrongByAddress, address, limitPerMinute, clock);
+    /// <summary>The index grain that knows whether a code is open.</summary>
+    public static string IndexKey(string code) => code[..1];
 
-    /// <summary>Whether the address may still try a code this minute.</summary>
-    public bool MayTry(string address, int limitPerMinute) =>
-        !wrongByAddress.TryGetValue(address, out var w) || w.Allows(clock.GetUtcNow(), limitPerMinute);
+    /// <summary>How long guests of the address must wait before their next code; zero when they may try now.</summary>
+    public TimeSpan AddressWait(string address) =>
+        wrongByAddress.TryGetValue(address, out var limit) ? limit.WaitLeft(clock.GetUtcNow()) : TimeSpan.Zero;
 
-    internal static bool Count(ConcurrentDictionary<string, Window> windows, string key, int limit, TimeProvider clock)
+    /// <summary>Counts a wrong code from the address.</summary>
+    public void CountWrong(string address, RoomOptions options)
     {
         var now = clock.GetUtcNow();
-        var window = windows.GetOrAdd(key, _ => new Window());
-        lock (window) return window.Add(now, limit);
-    }
-
-    /// <summary>A fixed one-minute window of counts.</summary>
-    internal sealed class Window
-    {
-        private DateTimeOffset start;
-        private int count;
-
-        public bool Add(DateTimeOffset now, int limit)
-        {
-            if (now - start >= TimeSpan.FromMinutes(1)) (start, count) = (now, 0);
-            count++;
-            return count <= limit;
-        }
-
-        public bool Allows(DateTimeOffset now, int limit)
-        {
-            lock (this) return now - start >= TimeSpan.FromMinutes(1) || count < limit;
-        }
+        wrongByAddress.GetOrAdd(address, _ => CodeGuessLimit.ForAddress(options)).Wrong(now);
+        // Addresses that guessed once and went away are forgotten, so the map does not grow with every address seen.
+        if (wrongByAddress.Count > PruneAbove && Interlocked.Increment(ref countsSincePrune) % PruneAbove == 0)
+            foreach (var (key, limit) in wrongByAddress)
+                if (limit.IsIdle(now)) wrongByAddress.TryRemove(key, out _);
     }
 }

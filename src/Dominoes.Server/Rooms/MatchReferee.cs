@@ -4,15 +4,23 @@ namespace Dominoes.Server.Rooms;
 /// <summary>
 /// Follows one room's match with the rules, fed by the messages its two members relay, and refuses anything a fair
 /// client could not have sent: a configuration from the joiner or a second one, a deal that is not the whole set, a
-/// move out of turn, from the wrong member or not legal, a draw of another tile than the rules give.
+/// move out of turn, from the wrong member or not legal, a draw of another tile than the rules give. It deals every
+/// hand itself from the match's seed and refuses a deal that is not that one.
 /// </summary>
 public sealed class MatchReferee
 {
+    private readonly byte[] seed;
     private DominoBoard? board;
     private bool forfeited;
 
-    /// <summary>The variant the room was opened for; a configuration must name it.</summary>
-    public MatchReferee(GameMode roomVariant) => RoomVariant = roomVariant;
+    /// <summary>The variant the room was opened for, which a configuration must name, and the seed the match is dealt from.</summary>
+    public MatchReferee(GameMode roomVariant, byte[] matchSeed)
+    {
+        ArgumentNullException.ThrowIfNull(matchSeed);
+        if (matchSeed.Length != SeededDealRandom.SeedBytes) throw new ArgumentException("Not a match seed.", nameof(matchSeed));
+        RoomVariant = roomVariant;
+        seed = matchSeed;
+    }
 
     public GameMode RoomVariant { get; }
 
@@ -69,13 +77,19 @@ public sealed class MatchReferee
     private bool AcceptDeal(PlayerId seat, DealMove deal, out string reason)
     {
         reason = "";
+        var game = board!;
         if (seat != PlayerId.One) return Refuse("a deal from the joiner", out reason);
-        if (board!.Stage != GameStage.Deal) return Refuse("a deal in the middle of a hand", out reason);
+        if (game.Stage != GameStage.Deal) return Refuse("a deal in the middle of a hand", out reason);
         if (!MoveMessages.IsWholeSet(deal.Dominoes)) return Refuse("a deal that is not the whole set", out reason);
-        bool randomFirst = board.Config.Variant is GameMode.AllThrees or GameMode.AllFives;
-        if (randomFirst && deal.FirstPlayer == PlayerId.None) return Refuse("a deal without its first seat", out reason);
-        if (!randomFirst) deal.FirstPlayer = PlayerId.None;
-        board.ApplyDealMove(deal);
+        // The referee deals the hand from the seed as the master must have, and the two deals must be the same.
+        game.Random = new SeededDealRandom(seed, game.ScoreCard.HandCount);
+        var due = game.StartNewHand();
+        var (sent, dealt) = (deal.Dominoes!.Tiles, due.Dominoes!.Tiles);
+        for (int i = 0; i < dealt.Count; i++)
+            if (sent[i].FirstValue != dealt[i].FirstValue || sent[i].SecondValue != dealt[i].SecondValue)
+                return Refuse("a deal that is not the shuffle of the match's seed", out reason);
+        if (game.Config.Variant is GameMode.AllThrees or GameMode.AllFives && deal.FirstPlayer != due.FirstPlayer)
+            return Refuse("a deal with another first seat than the match's seed gives", out reason);
         return true;
     }
 

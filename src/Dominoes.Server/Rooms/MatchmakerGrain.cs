@@ -5,20 +5,26 @@ namespace Dominoes.Server.Rooms;
 
 /// <summary>
 /// Pairs random players of one game version and variant: the search and the creation happen in this one grain, so
-/// two players searching at once meet instead of each opening a room of their own.
+/// two players searching at once meet instead of each opening a room of their own. A signed-in player is never
+/// paired with a room of their own account.
 /// </summary>
 public sealed class MatchmakerGrain(IGrainFactory grains) : Grain, IMatchmakerGrain
 {
-    private readonly List<string> waiting = [];
+    private readonly List<(string RoomId, string? AccountId)> waiting = [];
 
     public async Task<RoomAssignment> FindOrCreate(RoomMemberInfo member, IRoomMember observer, bool canCreate)
     {
-        while (waiting.Count > 0)
+        for (int i = 0; i < waiting.Count;)
         {
-            string roomId = waiting[0];
-            waiting.RemoveAt(0);
+            var (roomId, owner) = waiting[i];
+            if (member.AccountId is not null && owner == member.AccountId)
+            {
+                i++;
+                continue;
+            }
+            waiting.RemoveAt(i);
             var reply = await grains.GetGrain<IRoomGrain>(roomId).Join(member, observer);
-            if (reply.Ok) return new RoomAssignment(roomId, 0, "");
+            if (reply.Ok) return new RoomAssignment(roomId, 0, "", reply.Frame);
         }
         if (!canCreate) return new RoomAssignment(null, RoomErrors.NoRoom, "No room of this variant is waiting");
 
@@ -28,13 +34,13 @@ public sealed class MatchmakerGrain(IGrainFactory grains) : Grain, IMatchmakerGr
         var settings = new RoomSettings(key[..split], key[(split + 1)..], true, null, key);
         var opened = await grains.GetGrain<IRoomGrain>(newId).Open(settings, member, observer);
         if (!opened.Ok) return new RoomAssignment(null, opened.Error, opened.Message);
-        waiting.Add(newId);
-        return new RoomAssignment(newId, 0, "");
+        waiting.Add((newId, member.AccountId));
+        return new RoomAssignment(newId, 0, "", opened.Frame);
     }
 
     public Task RoomClosed(string roomId)
     {
-        waiting.Remove(roomId);
+        waiting.RemoveAll(w => w.RoomId == roomId);
         return Task.CompletedTask;
     }
 

@@ -12,7 +12,9 @@ namespace Dominoes.Server.Rooms;
 
 /// <summary>
 /// One player's WebSocket: reads its frames strictly, turns them into room and matchmaker calls, writes what its rooms
-/// deliver in their order, pings it and drops it when it falls silent. Nothing a peer sends escapes as an exception.
+/// deliver in their order, pings it and drops it when it falls silent. Every request gets its one answer, in the order
+/// of the requests: a room's own news waits until the answer that put the connection in the room has gone out.
+/// A signed-in account holds one connection: a newer one closes this one. Nothing a peer sends escapes as an exception.
 /// </summary>
 public sealed class RoomConnection
 {
@@ -22,6 +24,9 @@ public sealed class RoomConnection
     private const int MaxGameVersionLength = 16;
     private const int MaxEntries = 16;
     private const int SendQueueLimit = 512;
+
+    /// <summary>How long an observer outlives its room, so what the room sent just before the leave finds it.</summary>
+    private static readonly TimeSpan ObserverGrace = TimeSpan.FromSeconds(30);
 
     private readonly WebSocket socket;
     private readonly IGrainFactory grains;
@@ -35,14 +40,19 @@ public sealed class RoomConnection
     private readonly Channel<string> outgoing = Channel.CreateBounded<string>(new BoundedChannelOptions(SendQueueLimit) { SingleReader = true });
     // Set once the queue is closed for the connection's end: what a room still delivers then is dropped quietly.
     private volatile bool closing;
-    private readonly ConcurrentDictionary<string, FriendlyCodes.Window> wrongCodes = new();
+    private readonly CodeGuessLimit guesses;
     private readonly CancellationTokenSource stop = new();
+    private readonly long opened = Environment.TickCount64;
 
     private string? nick;
     private string? accountId;
+    // The room and its observer change together with what the connection sends about them, under this lock, so
+    // the frames show the room's changes in the order they happened.
+    private readonly Lock roomLock = new();
     private string? roomId;
     private RoomObserver? observer;
     private IRoomMember? observerReference;
+    private IRoomConnectionControl? controlReference;
     private long lastHeard;
     private string? closeReason;
 
@@ -56,6 +66,7 @@ public sealed class RoomConnection
         accounts = services.GetRequiredService<AccountStore>();
         clock = services.GetRequiredService<TimeProvider>();
         logger = services.GetRequiredService<ILoggerFactory>().CreateLogger("Dominoes.Server.Rooms");
+        guesses = CodeGuessLimit.ForGuesser(options);
         lastHeard = Environment.TickCount64;
     }
 
@@ -64,6 +75,19 @@ public sealed class RoomConnection
     {
         var connection = new RoomConnection(socket, services, address);
         await connection.RunAsync();
+    }
+
+    /// <summary>Closes a socket that is not served, with the reason in its close frame.</summary>
+    public static async Task RefuseAsync(WebSocket socket, string reason)
+    {
+        try
+        {
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+            await socket.CloseAsync(WebSocketCloseStatus.PolicyViolation, reason, timeout.Token);
+        }
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException)
+        {
+        }
     }
 
     private async Task RunAsync()
@@ -82,8 +106,9 @@ public sealed class RoomConnection
         {
             logger.LogError(e, "Room connection {Member}: unexpected failure", memberId);
         }
-        await LeaveRoomAsync();
+        await LeaveRoomAsync(answer: false);
         DropObserver();
+        ReleaseSeat();
         // What is queued (an error's reason above all) goes out before the socket closes.
         CloseQueue();
         await Task.WhenAny(sending, Task.Delay(TimeSpan.FromSeconds(2)));
@@ -130,6 +155,8 @@ public sealed class RoomConnection
     /// <summary>One message; false when it ended the connection.</summary>
     private async Task<bool> HandleAsync(RoomMessage message)
     {
+        // The connection is closing with a reason: what the peer still sends is not acted on.
+        if (closing) return false;
         if (nick is null && message.Kind != RoomKinds.Hello) return await FailAsync("a message before hello");
         switch (message.Kind)
         {
@@ -137,30 +164,33 @@ public sealed class RoomConnection
                 return await HelloAsync(message);
             case RoomKinds.Join:
                 if (!ReadRoomRequest(message, out string version, out string variant)) return await FailAsync("a join without a valid version and variant");
-                await LeaveRoomAsync();
+                await LeaveRoomAsync(answer: false);
                 var reference = NewObserver();
                 var member = Member(message.Stake);
                 var assignment = await grains.GetGrain<IMatchmakerGrain>(MatchmakerGrain.KeyFor(version, variant))
                     .FindOrCreate(member, reference, message.CanCreate ?? false);
-                if (assignment.RoomId is null) Send(new RoomMessage { Kind = RoomKinds.JoinFailed, Error = assignment.Error, Reason = assignment.Message });
-                else roomId = assignment.RoomId;
+                if (assignment.RoomId is null)
+                {
+                    DropObserver();
+                    Send(new RoomMessage { Kind = RoomKinds.JoinFailed, Error = assignment.Error, Reason = assignment.Message });
+                }
+                else Entered(assignment.RoomId, assignment.Frame);
                 return true;
             case RoomKinds.Create:
                 if (!ReadRoomRequest(message, out version, out variant)) return await FailAsync("a create without a valid version and variant");
-                await LeaveRoomAsync();
+                await LeaveRoomAsync(answer: false);
                 return await CreateFriendlyAsync(version, variant, message.Stake);
             case RoomKinds.JoinCode:
-                await LeaveRoomAsync();
+                await LeaveRoomAsync(answer: false);
                 return await JoinCodeAsync(message.Code);
             case RoomKinds.Leave:
-                if (roomId is null) Send(new RoomMessage { Kind = RoomKinds.LeftRoom });
-                else await LeaveRoomAsync();
+                await LeaveRoomAsync(answer: true);
                 return true;
             case RoomKinds.Event:
                 if (message.Event is not { } code || code is < 0 or > byte.MaxValue) return await FailAsync("an event without a valid code");
                 if (message.Data is { Count: > MaxEntries }) return await FailAsync("an event with too many entries");
-                if (roomId is null) return true;
-                await grains.GetGrain<IRoomGrain>(roomId).Raise(memberId, code, message.Data);
+                if (roomId is not { } room) return true;
+                await grains.GetGrain<IRoomGrain>(room).Raise(memberId, code, message.Data);
                 return true;
             case RoomKinds.TimeRequest:
                 Send(new RoomMessage { Kind = RoomKinds.Time, Time = clock.GetUtcNow().ToUnixTimeMilliseconds() });
@@ -183,6 +213,11 @@ public sealed class RoomConnection
             if (accountId is null) return await FailAsync("a session that is not valid");
         }
         else if (!options.AllowGuests) return await FailAsync("no session");
+        if (accountId is not null)
+        {
+            controlReference = grains.CreateObjectReference<IRoomConnectionControl>(new Control(this));
+            await grains.GetGrain<IAccountSeatGrain>(accountId).Claim(memberId, controlReference);
+        }
         nick = name;
         Send(new RoomMessage { Kind = RoomKinds.Welcome, Time = clock.GetUtcNow().ToUnixTimeMilliseconds() });
         return true;
@@ -193,14 +228,18 @@ public sealed class RoomConnection
         for (int attempt = 0; attempt < 4; attempt++)
         {
             string code = FriendlyCodes.New(options.FriendlyCodeLength);
+            var index = grains.GetGrain<IFriendlyCodeIndexGrain>(FriendlyCodes.IndexKey(code));
+            if (!await index.Claim(code)) continue;
             var reference = NewObserver();
             var reply = await grains.GetGrain<IRoomGrain>(FriendlyKey(code))
                 .Open(new RoomSettings(version, variant, false, code, null), Member(stake), reference);
             if (reply.Ok)
             {
-                roomId = FriendlyKey(code);
+                Entered(FriendlyKey(code), reply.Frame);
                 return true;
             }
+            DropObserver();
+            await index.Release(code);
         }
         Send(new RoomMessage { Kind = RoomKinds.CreateFailed, Error = RoomErrors.BadRequest, Reason = "No free code was found" });
         return true;
@@ -208,34 +247,55 @@ public sealed class RoomConnection
 
     private async Task<bool> JoinCodeAsync(string? text)
     {
-        int perConnection = options.WrongCodesPerConnection;
-        bool limited = !codes.MayTry(address, options.WrongCodesPerAddress)
-            || (wrongCodes.TryGetValue("", out var mine) && !mine.Allows(clock.GetUtcNow(), perConnection));
-        if (limited)
+        // Each guesser is held to its own count, so a right code is never refused for somebody else's wrong ones;
+        // guests, who can always come back on a new connection, also to the ceiling of everyone at their address.
+        var now = clock.GetUtcNow();
+        var account = accountId is null ? null : grains.GetGrain<IAccountSeatGrain>(accountId);
+        var wait = guesses.WaitLeft(now);
+        if (account is not null && wait == TimeSpan.Zero) wait = await account.GuessWait();
+        if (account is null && wait == TimeSpan.Zero) wait = codes.AddressWait(address);
+        if (wait > TimeSpan.Zero)
         {
             logger.LogWarning("Room connection {Member} at {Address}: wrong friendly codes rate-limited", memberId, address);
-            Send(new RoomMessage { Kind = RoomKinds.JoinFailed, Error = RoomErrors.RateLimited, Reason = "Too many wrong codes. Wait a minute and try again." });
+            int seconds = (int)Math.Ceiling(wait.TotalSeconds);
+            Send(new RoomMessage { Kind = RoomKinds.JoinFailed, Error = RoomErrors.RateLimited, Reason = $"Too many wrong codes. Try again in {seconds} s." });
             return true;
         }
         string? code = FriendlyCodes.Normalize(text, options.FriendlyCodeLength);
         RoomReply reply = new(false, RoomErrors.NotFound, "Game does not exist");
-        if (code is not null)
+        // A code that names no open room never wakes a room grain: guesses cost the cluster nothing to keep.
+        if (code is not null && await grains.GetGrain<IFriendlyCodeIndexGrain>(FriendlyCodes.IndexKey(code)).Contains(code))
         {
             var reference = NewObserver();
             reply = await grains.GetGrain<IRoomGrain>(FriendlyKey(code)).Join(Member(null), reference);
             if (reply.Ok)
             {
-                roomId = FriendlyKey(code);
+                Entered(FriendlyKey(code), reply.Frame);
                 return true;
             }
+            DropObserver();
         }
         if (reply.Error == RoomErrors.NotFound)
         {
-            FriendlyCodes.Count(wrongCodes, "", perConnection, clock);
-            codes.CountWrong(address, options.WrongCodesPerAddress);
+            guesses.Wrong(now);
+            if (account is not null) await account.WrongCode();
+            codes.CountWrong(address, options);
         }
         Send(new RoomMessage { Kind = RoomKinds.JoinFailed, Error = reply.Error, Reason = reply.Message });
         return true;
+    }
+
+    /// <summary>The room took this connection: its "joined" goes out, then what the room sent since.</summary>
+    private void Entered(string room, string? joinedFrame)
+    {
+        RoomObserver? opened;
+        lock (roomLock)
+        {
+            roomId = room;
+            if (joinedFrame is not null) SendFrame(joinedFrame);
+            opened = observer;
+        }
+        opened?.Open();
     }
 
     private static string FriendlyKey(string code) => "F-" + code;
@@ -263,39 +323,80 @@ public sealed class RoomConnection
     private IRoomMember NewObserver()
     {
         DropObserver();
-        observer = new RoomObserver(this);
+        lock (roomLock) observer = new RoomObserver(this);
         observerReference = grains.CreateObjectReference<IRoomMember>(observer);
         return observerReference;
     }
 
     private void DropObserver()
     {
-        if (observerReference is not null) grains.DeleteObjectReference<IRoomMember>(observerReference);
+        if (observerReference is { } reference) DeleteLater(reference);
         observerReference = null;
-        observer = null;
+        lock (roomLock) observer = null;
     }
 
-    private async Task LeaveRoomAsync()
+    /// <summary>
+    /// Removes an observer after a grace: a room may have sent to it just before this connection left or ended, and
+    /// a frame for an observer already removed is what the cluster reports as an error. It is not current any more,
+    /// so what still reaches it is dropped.
+    /// </summary>
+    private void DeleteLater<T>(T reference) where T : class, IGrainObserver =>
+        _ = Task.Delay(ObserverGrace).ContinueWith(_ =>
+        {
+            try
+            {
+                grains.DeleteObjectReference<T>(reference);
+            }
+            catch (Exception e) when (e is ObjectDisposedException or InvalidOperationException)
+            {
+                // The silo stopped first; the reference went with it.
+            }
+        }, TaskScheduler.Default);
+
+    /// <summary>Leaves the current room; <paramref name="answer"/> says the player asked, so "leftRoom" goes out in any case.</summary>
+    private async Task LeaveRoomAsync(bool answer)
     {
-        if (roomId is not { } id) return;
-        roomId = null;
-        try
+        string? id;
+        lock (roomLock) (id, roomId) = (roomId, null);
+        if (id is not null)
         {
-            await grains.GetGrain<IRoomGrain>(id).Leave(memberId);
+            try
+            {
+                await grains.GetGrain<IRoomGrain>(id).Leave(memberId);
+            }
+            catch (Exception e)
+            {
+                logger.LogWarning(e, "Room connection {Member}: leaving {Room} failed", memberId, id);
+            }
+            // Whatever the room still sends is for a member that has gone.
+            DropObserver();
         }
-        catch (Exception e)
-        {
-            logger.LogWarning(e, "Room connection {Member}: leaving {Room} failed", memberId, id);
-        }
+        if (answer || id is not null) Send(new RoomMessage { Kind = RoomKinds.LeftRoom });
+    }
+
+    private void ReleaseSeat()
+    {
+        if (accountId is null || controlReference is null) return;
+        grains.GetGrain<IAccountSeatGrain>(accountId).Release(memberId).Ignore();
+        DeleteLater(controlReference);
+        controlReference = null;
+    }
+
+    /// <summary>A newer connection of the same account took the seat.</summary>
+    private void Replaced(string reason)
+    {
+        logger.LogInformation("Room connection {Member} ({Nick}): closed, {Reason}", memberId, nick, reason);
+        CloseWith(reason);
     }
 
     /// <summary>Ends the room of this connection for both with the reason, tells the sender, and closes it.</summary>
     private async Task<bool> FailAsync(string reason)
     {
         logger.LogWarning("Room connection {Member} ({Nick}): {Reason}", memberId, nick ?? "before hello", reason);
-        if (roomId is { } id)
+        string? id;
+        lock (roomLock) (id, roomId) = (roomId, null);
+        if (id is not null)
         {
-            roomId = null;
             try
             {
                 await grains.GetGrain<IRoomGrain>(id).EndFor(memberId, reason);
@@ -334,10 +435,17 @@ public sealed class RoomConnection
     /// <summary>What a room delivered: the room left or ended clears the connection's room.</summary>
     private void Delivered(RoomObserver from, string frame)
     {
-        if (from != observer) return;
-        if (frame.Contains("\"k\":\"leftRoom\"", StringComparison.Ordinal) || frame.Contains("\"k\":\"ended\"", StringComparison.Ordinal))
-            roomId = null;
-        SendFrame(frame);
+        lock (roomLock)
+        {
+            if (from != observer) return;
+            if (frame.Contains("\"k\":\"ended\"", StringComparison.Ordinal))
+            {
+                // Ended while the connection was leaving: the leave's own answer tells the player it is out.
+                if (roomId is null) return;
+                roomId = null;
+            }
+            SendFrame(frame);
+        }
     }
 
     private async Task SendLoopAsync()
@@ -351,7 +459,31 @@ public sealed class RoomConnection
         {
             // The socket is gone; the receive loop ends too.
         }
-        if (closeReason is not null) stop.Cancel();
+        if (closeReason is { } reason && !stop.IsCancellationRequested)
+        {
+            // The reason goes out in a close frame; a peer that does not answer it is cut off shortly after.
+            try
+            {
+                await socket.CloseOutputAsync(WebSocketCloseStatus.PolicyViolation, Shorten(reason), stop.Token);
+            }
+            catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException or ObjectDisposedException)
+            {
+            }
+            try
+            {
+                stop.CancelAfter(TimeSpan.FromSeconds(2));
+            }
+            catch (ObjectDisposedException)
+            {
+            }
+        }
+    }
+
+    /// <summary>Ends the connection with the reason in its close frame, after what is queued has gone out.</summary>
+    private void CloseWith(string reason)
+    {
+        closeReason ??= reason;
+        CloseQueue();
     }
 
     private async Task WatchAsync()
@@ -364,6 +496,12 @@ public sealed class RoomConnection
             while (await timer.WaitForNextTickAsync(stop.Token))
             {
                 long now = Environment.TickCount64;
+                if (nick is null && now - opened > options.HelloSeconds * 1000L)
+                {
+                    logger.LogInformation("Room connection {Member} at {Address}: no hello, closed", memberId, address);
+                    CloseWith("no hello in time");
+                    return;
+                }
                 if (now - Interlocked.Read(ref lastHeard) > silence)
                 {
                     logger.LogInformation("Room connection {Member} ({Nick}): silent, dropped", memberId, nick);
@@ -402,11 +540,15 @@ public sealed class RoomConnection
 
     private static string Shorten(string text) => text.Length <= 100 ? text : text[..100];
 
-    /// <summary>The observer a room reaches this connection through; it puts frames back in the room's order.</summary>
+    /// <summary>
+    /// The observer a room reaches this connection through; it puts frames back in the room's order, and holds them
+    /// until the answer that put the connection in the room has gone out.
+    /// </summary>
     private sealed class RoomObserver(RoomConnection connection) : IRoomMember
     {
         private readonly SortedDictionary<long, string> early = [];
         private long next = 1;
+        private bool open;
 
         public Task Deliver(long sequence, string frame)
         {
@@ -414,12 +556,37 @@ public sealed class RoomConnection
             {
                 if (sequence < next) return Task.CompletedTask;
                 early[sequence] = frame;
-                while (early.Remove(next, out var ready))
-                {
-                    next++;
-                    connection.Delivered(this, ready);
-                }
+                Flush();
             }
+            return Task.CompletedTask;
+        }
+
+        public void Open()
+        {
+            lock (early)
+            {
+                open = true;
+                Flush();
+            }
+        }
+
+        private void Flush()
+        {
+            if (!open) return;
+            while (early.Remove(next, out var ready))
+            {
+                next++;
+                connection.Delivered(this, ready);
+            }
+        }
+    }
+
+    /// <summary>How the account's seat reaches this connection.</summary>
+    private sealed class Control(RoomConnection connection) : IRoomConnectionControl
+    {
+        public Task Close(string reason)
+        {
+            connection.Replaced(reason);
             return Task.CompletedTask;
         }
     }

@@ -3,8 +3,10 @@ using Orleans.Concurrency;
 
 namespace Dominoes.Server.Rooms;
 
-// The grain contracts of the rooms: a room grain per room, a matchmaker grain per game version and variant, and the
-// observer through which a room reaches the connection of each member, wherever in the cluster that connection is.
+// The grain contracts of the rooms: a room grain per room, a matchmaker grain per game version and variant, an index
+// of the open friendly codes, a seat grain per signed-in account, and the observers through which they reach a
+// connection, wherever in the cluster that connection is. A request's answer comes back as the call's result, so
+// the connection sends its answers in the order of the requests; observers carry only what the other member does.
 
 /// <summary>A member's connection as a room reaches it: frames in the room's order, numbered so the connection can keep it.</summary>
 public interface IRoomMember : IGrainObserver
@@ -16,13 +18,14 @@ public interface IRoomMember : IGrainObserver
 /// <summary>One room of at most two members; the first is its master.</summary>
 public interface IRoomGrain : IGrainWithStringKey
 {
-    /// <summary>Opens the room with its creator as the only member; refused when it is already open.</summary>
+    /// <summary>Opens the room with its creator as the only member; refused when it is already open. The reply carries "joined".</summary>
     Task<RoomReply> Open(RoomSettings settings, RoomMemberInfo creator, IRoomMember observer);
 
-    /// <summary>Adds the second member; refused when the room is not open, full or over.</summary>
+    /// <summary>Adds the second member; refused when the room is not open, full, over or already holds its account. The reply carries "joined".</summary>
     Task<RoomReply> Join(RoomMemberInfo member, IRoomMember observer);
 
-    Task Leave(string memberId);
+    /// <summary>Takes the member out; false when it was no longer in the room (the room ended first).</summary>
+    Task<bool> Leave(string memberId);
 
     /// <summary>An event of a member for the other one, seen by the referee first.</summary>
     Task Raise(string memberId, int code, Dictionary<string, string>? data);
@@ -42,6 +45,47 @@ public interface IMatchmakerGrain : IGrainWithStringKey
     Task RoomClosed(string roomId);
 }
 
+/// <summary>The open friendly codes that begin with one character, so a code that names no room never wakes a room grain.</summary>
+public interface IFriendlyCodeIndexGrain : IGrainWithStringKey
+{
+    /// <summary>Takes the code for a new room; false when a room already holds it.</summary>
+    Task<bool> Claim(string code);
+
+    [ReadOnly]
+    Task<bool> Contains(string code);
+
+    [OneWay]
+    Task Release(string code);
+}
+
+/// <summary>A connection as its account's seat grain reaches it.</summary>
+public interface IRoomConnectionControl : IGrainObserver
+{
+    /// <summary>Closes the connection with the reason.</summary>
+    [OneWay]
+    Task Close(string reason);
+}
+
+/// <summary>
+/// One signed-in account's place on the room service, keyed by its account id: its one live connection (a newer one
+/// closes the older) and its wrong friendly codes, counted wherever in the cluster they come from.
+/// </summary>
+public interface IAccountSeatGrain : IGrainWithStringKey
+{
+    /// <summary>Makes the connection the account's one; the one before it is closed.</summary>
+    Task Claim(string memberId, IRoomConnectionControl connection);
+
+    /// <summary>The connection ended; nothing changes when a newer one holds the seat.</summary>
+    [OneWay]
+    Task Release(string memberId);
+
+    /// <summary>How long the account must wait before it tries another friendly code.</summary>
+    Task<TimeSpan> GuessWait();
+
+    /// <summary>Counts a wrong friendly code of the account; returns the wait before the next one.</summary>
+    Task<TimeSpan> WrongCode();
+}
+
 [GenerateSerializer, Immutable]
 public sealed record RoomSettings(
     [property: Id(0)] string GameVersion,
@@ -58,10 +102,13 @@ public sealed record RoomMemberInfo(
     [property: Id(3)] int Stake);
 
 [GenerateSerializer, Immutable]
-public sealed record RoomReply([property: Id(0)] bool Ok, [property: Id(1)] int Error, [property: Id(2)] string Message)
+public sealed record RoomReply([property: Id(0)] bool Ok, [property: Id(1)] int Error, [property: Id(2)] string Message,
+    [property: Id(3)] string? Frame = null)
 {
-    public static readonly RoomReply Done = new(true, 0, "");
+    public static RoomReply Entered(string joinedFrame) => new(true, 0, "", joinedFrame);
 }
 
+/// <summary>The room a search put the member in, with its "joined" frame, or the failure.</summary>
 [GenerateSerializer, Immutable]
-public sealed record RoomAssignment([property: Id(0)] string? RoomId, [property: Id(1)] int Error, [property: Id(2)] string Message);
+public sealed record RoomAssignment([property: Id(0)] string? RoomId, [property: Id(1)] int Error, [property: Id(2)] string Message,
+    [property: Id(3)] string? Frame = null);

@@ -9,6 +9,7 @@ public static class RoomEndpoint
     {
         services.Configure<RoomOptions>(configuration.GetSection(RoomOptions.Section));
         services.AddSingleton<FriendlyCodes>();
+        services.AddSingleton<AddressConnections>();
         services.AddSingleton<RoomResultStore>();
     }
 
@@ -22,8 +23,25 @@ public static class RoomEndpoint
                 context.Response.StatusCode = StatusCodes.Status400BadRequest;
                 return;
             }
+            string address = context.Connection.RemoteIpAddress?.ToString() ?? "local";
+            var counts = context.RequestServices.GetRequiredService<AddressConnections>();
+            int limit = context.RequestServices.GetRequiredService<Microsoft.Extensions.Options.IOptions<RoomOptions>>().Value.ConnectionsPerAddress;
             using var socket = await context.WebSockets.AcceptWebSocketAsync();
-            await RoomConnection.ServeAsync(socket, context.RequestServices, context.Connection.RemoteIpAddress?.ToString() ?? "local");
+            if (!counts.TryOpen(address, limit))
+            {
+                context.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Dominoes.Server.Rooms")
+                    .LogWarning("Room connection from {Address} refused: it holds {Limit} already", address, limit);
+                await RoomConnection.RefuseAsync(socket, "Too many connections from this address");
+                return;
+            }
+            try
+            {
+                await RoomConnection.ServeAsync(socket, context.RequestServices, address);
+            }
+            finally
+            {
+                counts.Closed(address);
+            }
         });
     }
 }

@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using Dominoes.Services.Wire;
 using Orleans;
 
@@ -5,7 +6,9 @@ namespace Dominoes.Server.Rooms;
 
 /// <summary>
 /// One room: its members (the creator is the master), the relay of their events in order, never echoed and never
-/// kept, the referee that follows the match, and the stored result. An empty room closes and is forgotten.
+/// kept, the referee that follows the match, and the stored result. When the second member arrives the room draws the
+/// match's seed, which the master deals from and the referee checks each deal against. An empty room closes and is
+/// forgotten.
 /// </summary>
 public sealed class RoomGrain(IGrainFactory grains, RoomResultStore results, ILogger<RoomGrain> logger) : Grain, IRoomGrain
 {
@@ -19,6 +22,7 @@ public sealed class RoomGrain(IGrainFactory grains, RoomResultStore results, ILo
     private readonly List<Member> members = [];
     private RoomSettings? settings;
     private MatchReferee? referee;
+    private GameMode variant = GameMode.None;
     private bool closed;
     private bool resultStored;
     private RoomMemberInfo? seatOne, seatTwo;
@@ -29,37 +33,46 @@ public sealed class RoomGrain(IGrainFactory grains, RoomResultStore results, ILo
     {
         if (settings is not null || closed) return Task.FromResult(new RoomReply(false, RoomErrors.BadRequest, "The room exists"));
         settings = roomSettings;
-        referee = Enums.TryParse(roomSettings.Variant, GameMode.None, out GameMode variant) ? new MatchReferee(variant) : null;
+        if (!Enums.TryParse(roomSettings.Variant, GameMode.None, out variant)) variant = GameMode.None;
         var member = new Member(creator, observer);
         members.Add(member);
-        Send(member, Joined(member));
-        return Task.FromResult(RoomReply.Done);
+        return Task.FromResult(RoomReply.Entered(Joined(member).ToJson()));
     }
 
     public Task<RoomReply> Join(RoomMemberInfo info, IRoomMember observer)
     {
-        if (settings is null || closed) return Task.FromResult(new RoomReply(false, RoomErrors.NotFound, "Game does not exist"));
+        if (settings is null || closed)
+        {
+            // Nobody opened this room: it need not stay in memory.
+            if (settings is null) DeactivateOnIdle();
+            return Task.FromResult(new RoomReply(false, RoomErrors.NotFound, "Game does not exist"));
+        }
         if (members.Count >= 2) return Task.FromResult(new RoomReply(false, RoomErrors.RoomFull, "Game is full"));
+        if (info.AccountId is not null && members.Exists(m => m.Info.AccountId == info.AccountId))
+            return Task.FromResult(new RoomReply(false, RoomErrors.OwnRoom, "You are already in this game"));
         var member = new Member(info, observer);
         members.Add(member);
         (seatOne, seatTwo) = (members[0].Info, info);
         if (settings.Matchmaker is { } key) grains.GetGrain<IMatchmakerGrain>(key).RoomClosed(this.GetPrimaryKeyString()).Ignore();
-        Send(member, Joined(member));
-        Send(members[0], new RoomMessage { Kind = RoomKinds.Entered, Nick = info.Nick, Master = true });
-        return Task.FromResult(RoomReply.Done);
+        // Every match gets its own seed from a cryptographic generator; the master learns it as its opponent arrives.
+        byte[] seed = RandomNumberGenerator.GetBytes(SeededDealRandom.SeedBytes);
+        referee = variant == GameMode.None ? null : new MatchReferee(variant, seed);
+        resultStored = false;
+        Send(members[0], new RoomMessage { Kind = RoomKinds.Entered, Nick = info.Nick, Master = true, Seed = Convert.ToHexString(seed) });
+        return Task.FromResult(RoomReply.Entered(Joined(member).ToJson()));
     }
 
-    public async Task Leave(string memberId)
+    public async Task<bool> Leave(string memberId)
     {
         int index = members.FindIndex(m => m.Info.MemberId == memberId);
-        if (index < 0) return;
+        if (index < 0) return false;
         var leaving = members[index];
         members.RemoveAt(index);
-        Send(leaving, new RoomMessage { Kind = RoomKinds.LeftRoom });
         foreach (var other in members) Send(other, new RoomMessage { Kind = RoomKinds.Left, Nick = leaving.Info.Nick, Master = true });
         if (referee is { Variant: not GameMode.None, IsOver: false } && !resultStored && members.Count == 1)
             await StoreResult(PlayerId.None, "left:" + leaving.Info.Nick);
         Close();
+        return true;
     }
 
     public async Task Raise(string memberId, int code, Dictionary<string, string>? data)
@@ -119,6 +132,7 @@ public sealed class RoomGrain(IGrainFactory grains, RoomResultStore results, ILo
         if (members.Count > 0) return;
         closed = true;
         if (settings?.Matchmaker is { } key) grains.GetGrain<IMatchmakerGrain>(key).RoomClosed(this.GetPrimaryKeyString()).Ignore();
+        if (settings?.FriendlyCode is { } code) grains.GetGrain<IFriendlyCodeIndexGrain>(FriendlyCodes.IndexKey(code)).Release(code).Ignore();
         DeactivateOnIdle();
     }
 

@@ -15,9 +15,24 @@ public sealed class RoomOptions
 
     public int FriendlyCodeLength { get; set; } = 6;
 
-    /// <summary>Wrong friendly codes one connection may try per minute.</summary>
-    public int WrongCodesPerConnection { get; set; } = 10;
+    /// <summary>A connection that has not said hello this long after it opened is closed.</summary>
+    public int HelloSeconds { get; set; } = 10;
 
-    /// <summary>Wrong friendly codes one address may try per minute, over all its connections.</summary>
-    public int WrongCodesPerAddress { get; set; } = 30;
+    /// <summary>Room connections one address may hold open at once on a node.</summary>
+    public int ConnectionsPerAddress { get; set; } = 64;
+
+    /// <summary>Wrong friendly codes one connection, and one account, may try a minute before it must wait.</summary>
+    public int WrongCodesPerMinute { get; set; } = 10;
+
+    /// <summary>The wait after the first wrong code past that; it doubles with each further one.</summary>
+    public int WrongCodeWaitSeconds { get; set; } = 30;
+
+    /// <summary>The longest such wait.</summary>
+    public int WrongCodeMaxWaitSeconds { get; set; } = 3600;
+
+    /// <summary>A guesser that tried no code for this long starts afresh.</summary>
+    public int WrongCodesForgottenMinutes { get; set; } = 15;
+
+    /// <summary>Wrong friendly codes one address may try a minute, over all its guests; signed-in players are held to their account's count instead.</summary>
+    public int WrongCodesPerAddress { get; set; } = 300;
 }

@@ -31,6 +31,9 @@ public interface IRoomClient : IDisposable
     /// <summary>The current friendly room's code, to share; none for a random room.</summary>
     string? RoomCode { get; }
 
+    /// <summary>The seed the server chose for the current match, given to the master as its opponent arrives; none otherwise.</summary>
+    string? MatchSeed { get; }
+
     bool Connect(RoomConnectOptions options);
 
     bool JoinRandom(string gameVersion, string variant, bool canCreate, int stake);

@@ -20,6 +20,7 @@ public abstract class RoomClientBase : IRoomClient
     public IReadOnlyList<RoomPlayer> Players => players;
     public string? RoomVariant { get; private set; }
     public string? RoomCode { get; private set; }
+    public string? MatchSeed { get; private set; }
 
     public event Action? Connected;
     public event Action<string>? Disconnected;
@@ -126,6 +127,7 @@ public abstract class RoomClientBase : IRoomClient
                 var entered = new RoomPlayer { Nick = message.Nick ?? "" };
                 players.Add(entered);
                 IsMaster = message.Master ?? IsMaster;
+                MatchSeed = message.Seed;
                 PlayerEntered?.Invoke(entered);
                 break;
             case RoomKinds.Left when InRoom:
@@ -164,5 +166,6 @@ public abstract class RoomClientBase : IRoomClient
         IsMaster = false;
         RoomVariant = null;
         RoomCode = null;
+        MatchSeed = null;
     }
 }

@@ -10,7 +10,8 @@ namespace Dominoes.Services.Wire;
 /// <summary>One frame of the room protocol in its versioned envelope; <see cref="Kind"/> says which members it uses.</summary>
 public sealed record RoomMessage
 {
-    public const int CurrentVersion = 1;
+    /// <summary>2: the server chooses each match's shuffle and gives its seed with "entered".</summary>
+    public const int CurrentVersion = 2;
     public const int MaxBytes = 4096;
     public const int MaxNickLength = 20;
 
@@ -40,6 +41,9 @@ public sealed record RoomMessage
 
     /// <summary>joined: the room's members, the local one marked.</summary>
     [JsonPropertyName("players")] public List<RoomPlayer>? Players { get; init; }
+
+    /// <summary>entered, to the master: the match's seed, 64 hexadecimal digits, that every hand is dealt from.</summary>
+    [JsonPropertyName("seed")] public string? Seed { get; init; }
 
     /// <summary>joined, entered, left: whether the receiving client is the room's master now.</summary>
     [JsonPropertyName("master")] public bool? Master { get; init; }
@@ -94,9 +98,12 @@ public sealed record RoomMessage
             error = "malformed message: " + Shorten(e.Message);
             return false;
         }
-        if (message is null || message.Version != CurrentVersion || string.IsNullOrEmpty(message.Kind))
+        error = message is null ? "empty message"
+            : message.Version != CurrentVersion ? $"unsupported message version {message.Version}, this side speaks {CurrentVersion}"
+            : string.IsNullOrEmpty(message.Kind) ? "a message without a kind"
+            : "";
+        if (error.Length > 0)
         {
-            error = message is null ? "empty message" : $"unsupported message version {message.Version}";
             message = null;
             return false;
         }
@@ -148,4 +155,7 @@ public static class RoomErrors
     public const int RateLimited = 4;
     public const int BadRequest = 5;
     public const int NotConnected = 6;
+
+    /// <summary>The account is already a member of that room, from another connection.</summary>
+    public const int OwnRoom = 7;
 }

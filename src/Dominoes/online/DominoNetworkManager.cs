@@ -43,6 +43,9 @@ public class DominoNetworkManager : NetworkManager, ITableNetworkSession
         return move;
     }
 
+    /// <summary>The server chose the match's shuffle: every hand the master deals is drawn from the seed it gave.</summary>
+    public IDominoRandom? DealRandom(int hand) => SeededDealRandom.ParseSeed(MatchSeed) is { } seed ? new SeededDealRandom(seed, hand) : null;
+
     public void SendConfiguration(GameConfiguration config)
     {
         ArgumentNullException.ThrowIfNull(config);

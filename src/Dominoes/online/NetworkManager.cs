@@ -99,6 +99,9 @@ public class NetworkManager : Component
     /// <summary>The friendly room's code to share, while this client is in one.</summary>
     public string? RoomCode => client?.RoomCode;
 
+    /// <summary>The seed the server chose for the match this client deals, once its opponent arrived.</summary>
+    public string? MatchSeed => client?.MatchSeed;
+
     public string OpponentName
     {
         get

@@ -8,9 +8,9 @@ public sealed class MatchRefereeTests
     /// <summary>A referee that has seen the configuration and the first deal of a Block match, with the match's board beside it.</summary>
     private static (MatchReferee Referee, ScriptedMatch Match) Dealt(GameMode variant = GameMode.Block)
     {
-        var referee = new MatchReferee(variant);
+        var referee = new MatchReferee(variant, ScriptedMatch.Seed(7));
         Assert.True(referee.Accept(PlayerId.One, MoveMessages.Configuration, MoveMessages.ConfigurationTable(variant), out _));
-        var match = new ScriptedMatch(variant, 7);
+        var match = new ScriptedMatch(variant, ScriptedMatch.Seed(7));
         var (seat, code, data) = match.Next()!.Value;
         Assert.True(referee.Accept(seat, code, data, out string reason), reason);
         return (referee, match);
@@ -46,7 +46,7 @@ public sealed class MatchRefereeTests
     [MemberData(nameof(Refusals))]
     public void The_referee_refuses_what_a_fair_client_never_sends(string which, string expected)
     {
-        var fresh = new MatchReferee(GameMode.Block);
+        var fresh = new MatchReferee(GameMode.Block, ScriptedMatch.Seed(7));
         var (referee, match) = Dealt();
         var board = match.Board;
         var mover = board.CurrentPlayer;
@@ -79,7 +79,7 @@ public sealed class MatchRefereeTests
 
     private static MatchReferee WithConfiguration()
     {
-        var referee = new MatchReferee(GameMode.Block);
+        var referee = new MatchReferee(GameMode.Block, ScriptedMatch.Seed(7));
         Assert.True(referee.Accept(PlayerId.One, MoveMessages.Configuration, MoveMessages.ConfigurationTable(GameMode.Block), out _));
         return referee;
     }
@@ -108,6 +108,28 @@ public sealed class MatchRefereeTests
         Assert.True(referee.Accept(PlayerId.Two, MoveMessages.Forfeit, new Dictionary<string, string>(), out _));
         Assert.Equal((true, PlayerId.One, "forfeit"), (referee.IsOver, referee.Winner, referee.Ending));
         Assert.False(referee.Accept(PlayerId.One, MoveMessages.Pass, Table("Player", "One"), out _));
+    }
+
+    [Fact]
+    public void A_hands_shuffle_follows_from_the_match_seed_and_the_hand_alone()
+    {
+        static string Shuffled(byte[] seed, int hand)
+        {
+            var set = DominoSet.NewDominoSet(6);
+            set.Shuffle(new SeededDealRandom(seed, hand));
+            return set.ToShortString();
+        }
+        var seed = ScriptedMatch.Seed(3);
+        Assert.Equal(Shuffled(seed, 0), Shuffled(seed, 0));
+        Assert.NotEqual(Shuffled(seed, 0), Shuffled(seed, 1));
+        Assert.NotEqual(Shuffled(seed, 0), Shuffled(ScriptedMatch.Seed(4), 0));
+
+        // The stream as another client would compute it: HMAC of the hand seed over a big-endian block counter.
+        byte[] handSeed = System.Security.Cryptography.HMACSHA256.HashData(seed, new byte[] { 0, 0, 0, 2 });
+        byte[] block = System.Security.Cryptography.HMACSHA256.HashData(handSeed, new byte[8]);
+        uint first = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(block);
+        Assert.Equal((int)(first % 28), new SeededDealRandom(seed, 2).Range(0, 28));
+        Assert.Equal(5, new SeededDealRandom(seed, 2).Range(5, 5));
     }
 
     [Fact]

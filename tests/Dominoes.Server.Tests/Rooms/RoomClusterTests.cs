@@ -44,6 +44,8 @@ public sealed class RoomClusterTests
         }
     }
 
+    private static RoomMessage Read(string? frame) => JsonSerializer.Deserialize<RoomMessage>(frame ?? "null", RoomMessage.Json)!;
+
     [Fact]
     public async Task Players_on_two_silos_meet_and_play_a_whole_match()
     {
@@ -66,13 +68,14 @@ public sealed class RoomClusterTests
 
             string key = MatchmakerGrain.KeyFor("1", "Block");
             var opened = await grainsA.GetGrain<IMatchmakerGrain>(key).FindOrCreate(anaInfo, anaRef, true);
-            Assert.Equal(RoomKinds.Joined, ana.Next().Kind);
+            Assert.Equal(RoomKinds.Joined, Read(opened.Frame).Kind);
             var joined = await grainsB.GetGrain<IMatchmakerGrain>(key).FindOrCreate(benInfo, benRef, false);
             Assert.Equal(opened.RoomId, joined.RoomId);
-            Assert.Equal((RoomKinds.Joined, false), (ben.Next() is var j ? (j.Kind, j.Master ?? true) : default));
-            Assert.Equal(RoomKinds.Entered, ana.Next().Kind);
+            Assert.Equal((RoomKinds.Joined, false), (Read(joined.Frame) is var j ? (j.Kind, j.Master ?? true) : default));
+            var entered = ana.Next();
+            Assert.Equal(RoomKinds.Entered, entered.Kind);
 
-            var match = new ScriptedMatch(GameMode.Block, 5);
+            var match = new ScriptedMatch(GameMode.Block, entered.Seed);
             var roomA = grainsA.GetGrain<IRoomGrain>(opened.RoomId!);
             var roomB = grainsB.GetGrain<IRoomGrain>(opened.RoomId!);
             await roomA.Raise("a", MoveMessages.Configuration, MoveMessages.ConfigurationTable(GameMode.Block));

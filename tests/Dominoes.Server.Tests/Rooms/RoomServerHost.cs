@@ -62,11 +62,12 @@ public sealed class RoomServerHost : IAsyncDisposable
         };
         foreach (var (k, v) in settings ?? []) config[k] = v;
         var warnings = new List<string>();
+        var errors = new List<string>();
         var app = ServerApp.Create([], folder, b =>
         {
             b.Configuration.AddInMemoryCollection(config);
             b.Logging.ClearProviders();
-            b.Logging.AddProvider(new ListLoggerProvider(warnings));
+            b.Logging.AddProvider(new ListLoggerProvider(warnings, errors));
             b.Logging.SetMinimumLevel(LogLevel.Warning);
         });
         try
@@ -80,10 +81,20 @@ public sealed class RoomServerHost : IAsyncDisposable
             throw;
         }
         var address = new Uri(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First());
-        return new RoomServerHost(app, folder, address) { liveWarnings = warnings };
+        return new RoomServerHost(app, folder, address) { liveWarnings = warnings, liveErrors = errors };
     }
 
     private List<string> liveWarnings = [];
+    private List<string> liveErrors = [];
+
+    /// <summary>What was logged at Error level or above so far, each line led by its category.</summary>
+    public IReadOnlyList<string> Errors
+    {
+        get
+        {
+            lock (liveErrors) return [.. liveErrors];
+        }
+    }
 
     /// <summary>Warnings logged so far.</summary>
     public IReadOnlyList<string> Logged
@@ -96,14 +107,24 @@ public sealed class RoomServerHost : IAsyncDisposable
 
     public T Service<T>() where T : notnull => App.Services.GetRequiredService<T>();
 
+    /// <summary>A new account with a live session ticket, as a sign-in gives one.</summary>
+    public async Task<(string AccountId, string Session)> SignInAsync(string email)
+    {
+        var accounts = Service<Storage.AccountStore>();
+        string id = (await accounts.CreateEmailAccountAsync(email, "not a real hash"))!;
+        string ticket = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
+        await accounts.IssueAsync(id, ticket, Api.TicketKind.Session, DateTimeOffset.UtcNow.AddHours(1));
+        return (id, ticket);
+    }
+
     /// <summary>A raw socket that has said hello.</summary>
-    public async Task<RawRoomSocket> ConnectAsync(string nick = "Ana", bool hello = true)
+    public async Task<RawRoomSocket> ConnectAsync(string nick = "Ana", bool hello = true, string? session = null)
     {
         var socket = new RawRoomSocket();
         await socket.ConnectAsync(RoomAddress);
         if (hello)
         {
-            await socket.SendAsync(new RoomMessage { Kind = RoomKinds.Hello, Nick = nick });
+            await socket.SendAsync(new RoomMessage { Kind = RoomKinds.Hello, Nick = nick, Session = session });
             Assert.Equal(RoomKinds.Welcome, (await socket.ReceiveAsync()).Kind);
         }
         return socket;
@@ -124,13 +145,13 @@ public sealed class RoomServerHost : IAsyncDisposable
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 
-    private sealed class ListLoggerProvider(List<string> lines) : ILoggerProvider
+    private sealed class ListLoggerProvider(List<string> lines, List<string> errors) : ILoggerProvider
     {
-        public ILogger CreateLogger(string categoryName) => new ListLogger(lines);
+        public ILogger CreateLogger(string categoryName) => new ListLogger(lines, errors, categoryName);
 
         public void Dispose() { }
 
-        private sealed class ListLogger(List<string> lines) : ILogger
+        private sealed class ListLogger(List<string> lines, List<string> errors, string category) : ILogger
         {
             public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
 
@@ -140,6 +161,8 @@ public sealed class RoomServerHost : IAsyncDisposable
             {
                 if (!IsEnabled(logLevel)) return;
                 lock (lines) lines.Add(formatter(state, exception));
+                if (logLevel >= LogLevel.Error)
+                    lock (errors) errors.Add(category + ": " + formatter(state, exception));
             }
         }
     }

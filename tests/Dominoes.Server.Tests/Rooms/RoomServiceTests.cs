@@ -9,7 +9,7 @@ public sealed class RoomServiceTests
     private static RoomMessage Join(string variant = "Block", bool canCreate = true) =>
         new() { Kind = RoomKinds.Join, GameVersion = "1", Variant = variant, CanCreate = canCreate, Stake = 200 };
 
-    private static async Task<(RawRoomSocket Master, RawRoomSocket Joiner)> PairAsync(RoomServerHost host, string variant = "Block")
+    private static async Task<(RawRoomSocket Master, RawRoomSocket Joiner, string? Seed)> PairAsync(RoomServerHost host, string variant = "Block")
     {
         var master = await host.ConnectAsync("Ana");
         await master.SendAsync(Join(variant));
@@ -17,8 +17,9 @@ public sealed class RoomServiceTests
         var joiner = await host.ConnectAsync("Ben");
         await joiner.SendAsync(Join(variant));
         Assert.Equal(RoomKinds.Joined, (await joiner.ReceiveAsync()).Kind);
-        Assert.Equal(RoomKinds.Entered, (await master.ReceiveAsync()).Kind);
-        return (master, joiner);
+        var entered = await master.ReceiveAsync();
+        Assert.Equal(RoomKinds.Entered, entered.Kind);
+        return (master, joiner, entered.Seed);
     }
 
     [Fact]
@@ -65,22 +66,25 @@ public sealed class RoomServiceTests
     }
 
     [Theory]
-    [InlineData("""{"v":1,"k":"dance"}""", "an unknown kind of message")]
-    [InlineData("""{"v":2,"k":"leave"}""", "unsupported message version 2")]
-    [InlineData("""{"v":1,"k":"leave","extra":1}""", "malformed message")]
-    [InlineData("""{"v":1,"k":"event","e":"2"}""", "malformed message")]
-    [InlineData("""{"v":1,"k":"event","e":300,"data":{}}""", "an event without a valid code")]
-    [InlineData("""{"v":1,"k":"join","game":"1","variant":"MexicanTrain","canCreate":true}""", "a join without a valid version and variant")]
+    [InlineData("""{"v":2,"k":"dance"}""", "an unknown kind of message")]
+    [InlineData("""{"v":1,"k":"leave"}""", "unsupported message version 1")]
+    [InlineData("""{"v":2}""", "a message without a kind")]
+    [InlineData("""{"v":2,"k":""}""", "a message without a kind")]
+    [InlineData("""{"v":2,"k":null}""", "a message without a kind")]
+    [InlineData("""{"v":2,"k":"leave","extra":1}""", "malformed message")]
+    [InlineData("""{"v":2,"k":"event","e":"2"}""", "malformed message")]
+    [InlineData("""{"v":2,"k":"event","e":300,"data":{}}""", "an event without a valid code")]
+    [InlineData("""{"v":2,"k":"join","game":"1","variant":"MexicanTrain","canCreate":true}""", "a join without a valid version and variant")]
     [InlineData("not json", "malformed message")]
     [InlineData("oversized", "frame too large")]
     [InlineData("binary", "a binary frame")]
     public async Task A_malformed_frame_ends_the_senders_room_for_both_and_closes_its_socket(string frame, string reason)
     {
         await using var host = await RoomServerHost.StartAsync();
-        var (master, joiner) = await PairAsync(host);
+        var (master, joiner, _) = await PairAsync(host);
         await using var _ = master;
         await using var __ = joiner;
-        if (frame == "oversized") await joiner.SendTextAsync("""{"v":1,"k":"leave","nick":" """ + new string('x', 5000) + "\"}");
+        if (frame == "oversized") await joiner.SendTextAsync("""{"v":2,"k":"leave","nick":" """ + new string('x', 5000) + "\"}");
         else if (frame == "binary") await joiner.SendBytesAsync([1, 2, 3], WebSocketMessageType.Binary);
         else await joiner.SendTextAsync(frame);
 
@@ -118,7 +122,7 @@ public sealed class RoomServiceTests
     [Fact]
     public async Task Friendly_rooms_take_a_code_joined_in_any_case_and_wrong_codes_are_rate_limited()
     {
-        await using var host = await RoomServerHost.StartAsync(new() { ["Server:Rooms:WrongCodesPerConnection"] = "3" });
+        await using var host = await RoomServerHost.StartAsync(new() { ["Server:Rooms:WrongCodesPerMinute"] = "3" });
         await using var ana = await host.ConnectAsync("Ana");
         await ana.SendAsync(new RoomMessage { Kind = RoomKinds.Create, GameVersion = "1", Variant = "Draw", Stake = 0 });
         var created = await ana.ReceiveAsync();
@@ -163,10 +167,63 @@ public sealed class RoomServiceTests
     }
 
     [Fact]
+    public async Task Each_request_gets_one_answer_in_the_order_of_the_requests()
+    {
+        await using var host = await RoomServerHost.StartAsync();
+        var (master, joiner, _) = await PairAsync(host);
+        await using var _m = master;
+        await using var _j = joiner;
+
+        // A join by a wrong code from inside a room: the old room's leave is answered first.
+        await joiner.SendAsync(new RoomMessage { Kind = RoomKinds.JoinCode, Code = "AAAAAA" });
+        Assert.Equal(RoomKinds.LeftRoom, (await joiner.ReceiveAsync()).Kind);
+        Assert.Equal((RoomKinds.JoinFailed, RoomErrors.NotFound), (await joiner.ReceiveAsync() is var f ? (f.Kind, f.Error) : default));
+        Assert.Equal(RoomKinds.Left, (await master.ReceiveAsync()).Kind);
+
+        // Requests sent back to back are answered in turn, the room's news never ahead of the answer that opened it.
+        await master.SendAsync(new RoomMessage { Kind = RoomKinds.Leave });
+        await master.SendAsync(Join("Draw"));
+        await master.SendAsync(new RoomMessage { Kind = RoomKinds.Leave });
+        await master.SendAsync(new RoomMessage { Kind = RoomKinds.TimeRequest });
+        string[] answers = [(await master.ReceiveAsync()).Kind, (await master.ReceiveAsync()).Kind, (await master.ReceiveAsync()).Kind, (await master.ReceiveAsync()).Kind];
+        Assert.Equal([RoomKinds.LeftRoom, RoomKinds.Joined, RoomKinds.LeftRoom, RoomKinds.Time], answers);
+
+        // A room the referee ended: a leave sent afterwards is still answered.
+        await master.SendAsync(Join("Cross"));
+        Assert.Equal(RoomKinds.Joined, (await master.ReceiveAsync()).Kind);
+        await joiner.SendAsync(Join("Cross"));
+        Assert.Equal(RoomKinds.Joined, (await joiner.ReceiveAsync()).Kind);
+        await joiner.RaiseAsync(MoveMessages.Configuration, MoveMessages.ConfigurationTable(GameMode.Cross));
+        Assert.Equal(RoomKinds.Ended, (await joiner.ReceiveKindAsync(RoomKinds.Ended)).Kind);
+        await joiner.SendAsync(new RoomMessage { Kind = RoomKinds.Leave });
+        Assert.Equal(RoomKinds.LeftRoom, (await joiner.ReceiveAsync()).Kind);
+    }
+
+    [Fact]
+    public async Task Joining_and_leaving_again_and_again_logs_no_error()
+    {
+        await using var host = await RoomServerHost.StartAsync();
+        await using var ana = await host.ConnectAsync("Ana");
+        await using var ben = await host.ConnectAsync("Ben");
+        for (int i = 0; i < 100; i++)
+        {
+            await ana.SendAsync(Join("AllThrees"));
+            Assert.Equal(RoomKinds.Joined, (await ana.ReceiveAsync()).Kind);
+            await ben.SendAsync(Join("AllThrees"));
+            Assert.Equal(RoomKinds.Joined, (await ben.ReceiveAsync()).Kind);
+            await ben.SendAsync(new RoomMessage { Kind = RoomKinds.Leave });
+            await ana.SendAsync(new RoomMessage { Kind = RoomKinds.Leave });
+            Assert.Equal(RoomKinds.LeftRoom, (await ben.ReceiveKindAsync(RoomKinds.LeftRoom)).Kind);
+            Assert.Equal(RoomKinds.LeftRoom, (await ana.ReceiveKindAsync(RoomKinds.LeftRoom)).Kind);
+        }
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
     public async Task A_silent_peer_is_pinged_then_dropped_and_its_opponent_told_it_left()
     {
         await using var host = await RoomServerHost.StartAsync(new() { ["Server:Rooms:HeartbeatSeconds"] = "1", ["Server:Rooms:SilenceSeconds"] = "3" });
-        var (master, joiner) = await PairAsync(host);
+        var (master, joiner, _) = await PairAsync(host);
         await using var _ = master;
         await using var __ = joiner;
         Assert.Equal(RoomKinds.Ping, (await joiner.ReceiveAsync(seconds: 3, skipPings: false)).Kind);
@@ -188,15 +245,15 @@ public sealed class RoomServiceTests
     }
 
     [Theory]
-    [InlineData(GameMode.Block, 1)]
-    [InlineData(GameMode.Draw, 2)]
-    [InlineData(GameMode.AllThrees, 3)]
-    [InlineData(GameMode.AllFives, 4)]
-    [InlineData(GameMode.Cross, 5)]
-    public async Task A_whole_match_is_relayed_and_the_referees_result_is_stored(GameMode variant, int seed)
+    [InlineData(GameMode.Block)]
+    [InlineData(GameMode.Draw)]
+    [InlineData(GameMode.AllThrees)]
+    [InlineData(GameMode.AllFives)]
+    [InlineData(GameMode.Cross)]
+    public async Task A_whole_match_is_relayed_and_the_referees_result_is_stored(GameMode variant)
     {
         await using var host = await RoomServerHost.StartAsync();
-        var (master, joiner) = await PairAsync(host, variant.ToString());
+        var (master, joiner, seed) = await PairAsync(host, variant.ToString());
         await using var _ = master;
         await using var __ = joiner;
         var match = new ScriptedMatch(variant, seed);

@@ -4,12 +4,18 @@ namespace Dominoes.Server.Tests.Rooms;
 
 /// <summary>
 /// Plays a whole match between two room members as fair clients would: one board follows the game and the seat to
-/// move sends its legal move (the master also deals), until the game is over.
+/// move sends its legal move (the master also deals every hand from the match's seed), until the game is over.
 /// </summary>
-public sealed class ScriptedMatch(GameMode variant, int seed)
+public sealed class ScriptedMatch(GameMode variant, byte[] seed)
 {
-    public DominoBoard Board { get; } = new(new GameConfiguration(GameType.Online, variant, Difficulty.Easy, 2, PlayerId.One),
-        random: new DominoRandom(seed));
+    public ScriptedMatch(GameMode variant, string? seedText) : this(variant, SeededDealRandom.ParseSeed(seedText) ?? throw new ArgumentException("no seed"))
+    {
+    }
+
+    public DominoBoard Board { get; } = new(new GameConfiguration(GameType.Online, variant, Difficulty.Easy, 2, PlayerId.One));
+
+    /// <summary>A seed for tests that make their own: every byte the same.</summary>
+    public static byte[] Seed(byte fill) => Enumerable.Repeat(fill, SeededDealRandom.SeedBytes).ToArray();
 
     public int MovesSent { get; private set; }
 
@@ -20,7 +26,11 @@ public sealed class ScriptedMatch(GameMode variant, int seed)
         if (board.Stage == GameStage.HandOver) board.EndHand();
         if (board.Stage == GameStage.GameOver) return null;
         Move move;
-        if (board.Stage == GameStage.Deal) move = board.StartNewHand();
+        if (board.Stage == GameStage.Deal)
+        {
+            board.Random = new SeededDealRandom(seed, board.ScoreCard.HandCount);
+            move = board.StartNewHand();
+        }
         else
         {
             var moves = board.GetPossibleMoves(board.CurrentPlayer);

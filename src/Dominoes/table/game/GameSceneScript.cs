@@ -392,7 +392,11 @@ public class GameSceneScript : Component
         }
         if (isServerPlayer || board.CurrentPlayerType == PlayerType.Computer)
         {
+            // The server chose the shuffle: the hand is drawn from its seed, which the server deals and checks too.
+            var own = board.Random;
+            if (networkSession?.DealRandom(board.ScoreCard.HandCount) is { } dealer) board.Random = dealer;
             var hand = board.StartNewHand();
+            board.Random = own;
             moveInProgress = true;
             gameView!.ApplyMove(hand);
             SendMove(hand);

@@ -14,4 +14,7 @@ public interface ITableNetworkSession
     void SendMove(Move move);
 
     void SendForfeit();
+
+    /// <summary>Where the dealing side draws hand <paramref name="hand"/> of the match (0 first); none when the room gave no seed.</summary>
+    IDominoRandom? DealRandom(int hand) => null;
 }
