@@ -41,6 +41,15 @@ public sealed class LimitOptions
     public int SessionHours { get; set; } = 24;
     public int RefreshDays { get; set; } = 30;
     public int MaxAnalyticsBatch { get; set; } = 100;
+
+    /// <summary>A connection must send a request's headers within this time.</summary>
+    public int RequestHeadersTimeoutSeconds { get; set; } = 10;
+
+    /// <summary>An idle connection, between requests or before its first, is closed after this time.</summary>
+    public int KeepAliveTimeoutSeconds { get; set; } = 10;
+
+    /// <summary>Open connections one node accepts, plain and upgraded (room WebSockets) alike.</summary>
+    public int MaxConnections { get; set; } = 50_000;
 }
 
 /// <summary>When the weekly statistic resets and how often the prize job looks.</summary>
