@@ -225,6 +225,21 @@ public sealed class RoomHostileTests
     }
 
     [Fact]
+    public async Task A_connection_that_never_sends_a_request_is_closed()
+    {
+        await using var host = await RoomServerHost.StartAsync(new()
+        {
+            ["Server:Limits:RequestHeadersTimeoutSeconds"] = "1",
+            ["Server:Limits:KeepAliveTimeoutSeconds"] = "1",
+        });
+        using var tcp = new System.Net.Sockets.TcpClient();
+        await tcp.ConnectAsync(host.Address.Host, host.Address.Port);
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        // Nothing is sent: the server ends the connection (a new one is held to the keep-alive time), which reads as the end of the stream.
+        Assert.Equal(0, await tcp.GetStream().ReadAsync(new byte[1], timeout.Token));
+    }
+
+    [Fact]
     public async Task Connections_from_one_address_are_capped_with_a_reason()
     {
         await using var host = await RoomServerHost.StartAsync(new() { ["Server:Rooms:ConnectionsPerAddress"] = "2" });
