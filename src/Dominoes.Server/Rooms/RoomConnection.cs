@@ -53,6 +53,8 @@ public sealed class RoomConnection
     private RoomObserver? observer;
     private IRoomMember? observerReference;
     private IRoomConnectionControl? controlReference;
+    // Held here: the cluster keeps an observer only weakly, and this one must live as long as the connection.
+    private Control? control;
     private long lastHeard;
     private string? closeReason;
 
@@ -215,7 +217,8 @@ public sealed class RoomConnection
         else if (!options.AllowGuests) return await FailAsync("no session");
         if (accountId is not null)
         {
-            controlReference = grains.CreateObjectReference<IRoomConnectionControl>(new Control(this));
+            control = new Control(this);
+            controlReference = grains.CreateObjectReference<IRoomConnectionControl>(control);
             await grains.GetGrain<IAccountSeatGrain>(accountId).Claim(memberId, controlReference);
         }
         nick = name;
@@ -330,7 +333,7 @@ public sealed class RoomConnection
 
     private void DropObserver()
     {
-        if (observerReference is { } reference) DeleteLater(reference);
+        if (observerReference is { } reference) DeleteLater(reference, observer);
         observerReference = null;
         lock (roomLock) observer = null;
     }
@@ -338,11 +341,13 @@ public sealed class RoomConnection
     /// <summary>
     /// Removes an observer after a grace: a room may have sent to it just before this connection left or ended, and
     /// a frame for an observer already removed is what the cluster reports as an error. It is not current any more,
-    /// so what still reaches it is dropped.
+    /// so what still reaches it is dropped. The cluster holds an observer only weakly, so the object is kept alive here
+    /// until then.
     /// </summary>
-    private void DeleteLater<T>(T reference) where T : class, IGrainObserver =>
+    private void DeleteLater<T>(T reference, object? target) where T : class, IGrainObserver =>
         _ = Task.Delay(ObserverGrace).ContinueWith(_ =>
         {
+            GC.KeepAlive(target);
             try
             {
                 grains.DeleteObjectReference<T>(reference);
@@ -378,7 +383,7 @@ public sealed class RoomConnection
     {
         if (accountId is null || controlReference is null) return;
         grains.GetGrain<IAccountSeatGrain>(accountId).Release(memberId).Ignore();
-        DeleteLater(controlReference);
+        DeleteLater(controlReference, control);
         controlReference = null;
     }
 
