@@ -36,12 +36,12 @@ public static class RoomLoad
                 string code = (await Until(master, RoomKinds.Joined)).Code!;
                 await Send(joiner, new RoomMessage { Kind = RoomKinds.JoinCode, Code = code });
                 await Until(joiner, RoomKinds.Joined);
-                await Until(master, RoomKinds.Entered);
+                string? seed = (await Until(master, RoomKinds.Entered)).Seed;
                 if (Interlocked.Increment(ref ready) == rooms) opened.TrySetResult();
                 await opened.Task;
                 for (int game = 0; clock.Elapsed < duration; game++)
                 {
-                    if (!await PlayMatch(master, joiner, i * 1000 + game, mine)) Interlocked.Increment(ref ended);
+                    if (!await PlayMatch(master, joiner, seed, mine)) Interlocked.Increment(ref ended);
                     Interlocked.Increment(ref matches);
                     // A room holds one match; the next one gets a fresh room.
                     if (clock.Elapsed >= duration) break;
@@ -54,7 +54,7 @@ public static class RoomLoad
                     code = (await Until(master, RoomKinds.Joined)).Code!;
                     await Send(joiner, new RoomMessage { Kind = RoomKinds.JoinCode, Code = code });
                     await Until(joiner, RoomKinds.Joined);
-                    await Until(master, RoomKinds.Entered);
+                    seed = (await Until(master, RoomKinds.Entered)).Seed;
                 }
             }
             catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException or InvalidOperationException)
@@ -74,9 +74,11 @@ public static class RoomLoad
     }
 
     /// <summary>One whole match between the two, the seat to move sending its first legal move; false when the server ended it.</summary>
-    private static async Task<bool> PlayMatch(ClientWebSocket master, ClientWebSocket joiner, int seed, List<double> latencies)
+    private static async Task<bool> PlayMatch(ClientWebSocket master, ClientWebSocket joiner, string? seedText, List<double> latencies)
     {
-        var board = new DominoBoard(new GameConfiguration(GameType.Online, GameMode.Draw, Difficulty.Easy, 2, PlayerId.One), random: new DominoRandom(seed));
+        // The server chose the match's seed; every hand is dealt from it as the referee deals it.
+        byte[] seed = SeededDealRandom.ParseSeed(seedText) ?? throw new InvalidOperationException("The room gave no seed.");
+        var board = new DominoBoard(new GameConfiguration(GameType.Online, GameMode.Draw, Difficulty.Easy, 2, PlayerId.One));
         await Send(master, Event(MoveMessages.Configuration, MoveMessages.ConfigurationTable(GameMode.Draw)));
         if ((await Until(joiner, RoomKinds.Event, RoomKinds.Ended)).Kind == RoomKinds.Ended) return false;
         while (true)
@@ -84,7 +86,11 @@ public static class RoomLoad
             if (board.Stage == GameStage.HandOver) board.EndHand();
             if (board.Stage == GameStage.GameOver) return true;
             Move move;
-            if (board.Stage == GameStage.Deal) move = board.StartNewHand();
+            if (board.Stage == GameStage.Deal)
+            {
+                board.Random = new SeededDealRandom(seed, board.ScoreCard.HandCount);
+                move = board.StartNewHand();
+            }
             else
             {
                 var moves = board.GetPossibleMoves(board.CurrentPlayer);
