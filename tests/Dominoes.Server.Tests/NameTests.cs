@@ -86,4 +86,12 @@ public sealed class NameTests(NameHolders holders) : IClassFixture<NameHolders>
         Assert.Equal(expected, Names.Strip(text));
         Assert.Equal(expected.TrimEnd(), Names.Strip(text + "\uD800"));
     }
+
+    [Theory]
+    [InlineData("\uFF2D\uFF41\uFF58\u200B", "Max")]
+    [InlineData("\u202EAna\uFEFF", "Ana")]
+    [InlineData("Ana \uD83C\uDFB2", "Ana")]
+    [InlineData("\u200B", null)]
+    public void Room_nicknames_take_the_same_normal_form(string text, string? expected) =>
+        Assert.Equal(expected, Server.Rooms.RoomConnection.CleanNick(text));
 }
