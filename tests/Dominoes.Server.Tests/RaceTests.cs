@@ -100,4 +100,45 @@ public sealed class RaceTests
         var found = await host.Service<Storage.AccountStore>().FindByEmailAsync(email);
         Assert.Equal(won.Body.GetProperty("playerId").GetString(), found?.Id);
     }
+
+    [Theory, MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
+    public async Task Social_sign_ins_of_a_new_profile_at_once_make_one_account(string provider)
+    {
+        await using var host = await TestServerHost.StartAsync(provider);
+        var social = host.Service<Storage.SocialStore>();
+        string profile = await social.CreateProfileAsync("Ann", "B", "");
+        string token = Api.Tickets.New();
+        await social.IssueTokenAsync(token, profile, Api.SocialTokenKind.Access, "public_profile", host.Clock.GetUtcNow().AddDays(1));
+
+        var answers = await Race(Racers, _ => host.PostAsync("/api/login/social", new { titleId = TestServerHost.TitleId, accessToken = token }));
+
+        Assert.All(answers, a => Assert.Equal(HttpStatusCode.OK, a.Status));
+        Assert.Single(answers.Select(a => a.Body.GetProperty("playerId").GetString()).Distinct());
+        Assert.Single(answers, a => a.Body.GetProperty("newlyCreated").GetBoolean());
+    }
+
+    [Theory, MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
+    public async Task An_approved_device_code_gives_its_tokens_to_one_poll_however_many_race(string provider)
+    {
+        await using var host = await TestServerHost.StartAsync(provider);
+        var social = host.Service<Storage.SocialStore>();
+        string profile = await social.CreateProfileAsync("Bo", "", "");
+        foreach (string userCode in (string[])["BCDF-GHJK", "BCDF-GHJL", "BCDF-GHJM", "BCDF-GHJN"])
+        {
+            string deviceCode = Api.Tickets.New();
+            await social.CreateDeviceCodeAsync(deviceCode, userCode, "dominoes", "public_profile", host.Clock.GetUtcNow().AddMinutes(10));
+            Assert.True(await social.DecideAsync(userCode, profile));
+
+            var answers = await Race(Racers, async _ =>
+            {
+                using var form = new FormUrlEncodedContent([KeyValuePair.Create("grant_type", "urn:ietf:params:oauth:grant-type:device_code"), KeyValuePair.Create("device_code", deviceCode)]);
+                using var response = await host.Http.PostAsync("/social/token", form);
+                return (response.StatusCode, System.Text.Json.JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.Clone());
+            });
+
+            var won = Assert.Single(answers, a => a.Status == HttpStatusCode.OK);
+            Assert.Equal(profile, won.Body.GetProperty("user_id").GetString());
+            Assert.All(answers.Where(a => a.Status != HttpStatusCode.OK), a => Assert.Equal("invalid_grant", a.Body.GetProperty("error").GetString()));
+        }
+    }
 }
