@@ -34,9 +34,8 @@ public static class Names
             }
             else if (!char.IsSurrogate(text[i]) && !IsHidden(new Rune(text[i]))) kept.Append(text[i]);
         }
-        string name = kept.ToString().Normalize(NormalizationForm.FormKC);
-        // Compatibility forms can bring back nothing hidden, but a second pass costs little and keeps the promise plain.
-        return Normalise(name) ?? "";
+        // Should the compatibility form of what is left hold a hidden character after all, nothing is shown rather than it.
+        return Normalise(kept.ToString()) ?? "";
     }
 
     /// <summary>What two names that read alike share: the normal form without case, runs of spaces as one.</summary>
