@@ -26,6 +26,9 @@ public sealed class BadInputTests : IAsyncLifetime
         { "bad statistic name", """{"functionName":"updatePlayerStatistics","functionParameter":{"statistics":[{"name":"Exp'; DROP TABLE players;--","value":1}]}}""", 400, "not a valid name" },
         { "unknown currency", """{"functionName":"updatePlayerItems","functionParameter":{"items":[],"currencies":[{"name":"GOLD","value":1}]}}""", 400, "GOLD" },
         { "null for text", """{"functionName":null}""", 400, "not valid" },
+        { "null statistic", """{"functionName":"updatePlayerStatistics","functionParameter":{"statistics":[null]}}""", 400, "statistics" },
+        { "null item", """{"functionName":"updatePlayerItems","functionParameter":{"items":[null],"currencies":[]}}""", 400, "items" },
+        { "null currency", """{"functionName":"updatePlayerItems","functionParameter":{"items":[],"currencies":[{"name":"CO","value":1},null]}}""", 400, "currencies" },
     };
 
     [Theory, MemberData(nameof(Cases))]
@@ -42,19 +45,92 @@ public sealed class BadInputTests : IAsyncLifetime
         Assert.True(await _host.Service<Storage.AccountStore>().ExistsAsync(id));
     }
 
-    [Theory]
-    [InlineData("/api/leaderboard/around-player", """{"statisticName":"Tournament.Weekly","maxResultsCount":0}""")]
-    [InlineData("/api/leaderboard/around-player", """{"statisticName":"Tournament.Weekly","maxResultsCount":101}""")]
-    [InlineData("/api/user-data/get", """{"keys":["a b"]}""")]
-    [InlineData("/api/user-data/update", """{"data":{"Note":5}}""")]
-    [InlineData("/api/profile/get", """{"playerId":[]}""")]
-    public async Task Other_endpoints_check_their_bodies_too(string path, string body)
+    private static readonly (string Path, string Body)[] OtherBodies =
+    [
+        ("/api/leaderboard/around-player", """{"statisticName":"Tournament.Weekly","maxResultsCount":0}"""),
+        ("/api/leaderboard/around-player", """{"statisticName":"Tournament.Weekly","maxResultsCount":101}"""),
+        ("/api/user-data/get", """{"keys":["a b"]}"""),
+        ("/api/user-data/update", """{"data":{"Note":5}}"""),
+        ("/api/profile/get", """{"playerId":[]}"""),
+        ("/api/user-data/get", """{"keys":[null]}"""),
+        ("/api/user-data/read-only/get", """{"keys":["Weekly.Prize",null]}"""),
+        ("/api/title-data/get", """{"keys":[null]}"""),
+        ("/api/user-data/update", """{"data":{"k":null}}"""),
+        ("/api/user-data/update", """{"keysToRemove":[null]}"""),
+        ("/api/user-data/update", """{"data":{"Note":"a\u0000b"}}"""),
+        ("/api/user-data/update", """{"data":{"Note":"\ud800"}}"""),
+        ("/api/statistics/get", """{"playerId":"0123456789ABCDEF"}"""),
+        ("/api/inventory/get", """{"playerId":"0123456789ABCDEF"}"""),
+        ("/api/login/email", """{"titleId":"D0E1","email":"a\u0000b@example.org","password":"secret-1"}"""),
+        ("/api/register", """{"titleId":"D0E1","email":"a@exa\u0000mple.org","password":"secret-1"}"""),
+        ("/api/recovery", """{"titleId":"D0E1","email":"a\u0007@example.org"}"""),
+        ("/api/profile/display-name", """{"displayName":"Ann\u0000"}"""),
+    ];
+
+    public static TheoryData<string, int> OtherCases
     {
-        var (_, ticket, _) = await _host.RegisterAsync();
-        var (status, error) = await _host.PostAsync(path, body, ticket);
-        Assert.Equal(HttpStatusCode.BadRequest, status);
+        get
+        {
+            var data = new TheoryData<string, int>();
+            foreach (string provider in Providers.All)
+                for (int i = 0; i < OtherBodies.Length; i++) data.Add(provider, i);
+            return data;
+        }
+    }
+
+    [Theory, MemberData(nameof(OtherCases))]
+    public async Task Other_endpoints_check_their_bodies_too(string provider, int index)
+    {
+        var (path, body) = OtherBodies[index];
+        await using var pg = provider == "postgres" ? await TestServerHost.StartAsync(provider) : null;
+        var host = pg ?? _host;
+        var (_, ticket, _) = await host.RegisterAsync();
+        var (status, error) = await host.PostAsync(path, body, ticket);
+        Assert.True(status == HttpStatusCode.BadRequest, $"{path} {body}: {status} {error}");
         Assert.Equal(1000, error.GetProperty("code").GetInt32());
     }
+
+    [Theory, MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
+    public async Task A_null_event_is_refused_by_the_analytics_sink(string provider)
+    {
+        await using var pg = provider == "postgres" ? await TestServerHost.StartAsync(provider) : null;
+        var host = pg ?? _host;
+        var (_, signIn) = await host.PostAsync("/vendor/sign-in", new { installationKey = new string('q', 40) });
+        var (status, error) = await host.PostAsync("/vendor/events", """{"sessionId":"s1","events":[null]}""", signIn.GetProperty("ticket").GetString());
+        Assert.True(status == HttpStatusCode.BadRequest, $"{status} {error}");
+        Assert.Contains("events", error.GetProperty("message").GetString());
+    }
+
+    [Theory, MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
+    public async Task The_device_flow_refuses_JSON_and_hidden_characters_in_its_forms(string provider)
+    {
+        await using var pg = provider == "postgres" ? await TestServerHost.StartAsync(provider) : null;
+        var http = (pg ?? _host).Http;
+        foreach (string path in (string[])["/social/device/code", "/social/token", "/social/device"])
+        {
+            using var json = await http.PostAsync(path, new StringContent("""{"client_id":"dominoes"}""", System.Text.Encoding.UTF8, "application/json"));
+            Assert.True(json.StatusCode == HttpStatusCode.UnsupportedMediaType, $"{path}: {json.StatusCode}");
+        }
+
+        // The form reader itself refuses a NUL; other controls reach the endpoints, which refuse them before any look-up.
+        foreach (string bad in (string[])["\0", "\u0007"])
+        {
+            using var code = await http.PostAsync("/social/device/code", Form(("client_id", $"dom{bad}inoes")));
+            Assert.Equal(HttpStatusCode.BadRequest, code.StatusCode);
+            using var poll = await http.PostAsync("/social/token", Form(("grant_type", "urn:ietf:params:oauth:grant-type:device_code"), ("device_code", $"a{bad}b")));
+            Assert.Equal(HttpStatusCode.BadRequest, poll.StatusCode);
+            using var page = await http.GetAsync($"/social/device?user_code=BCDF{Uri.EscapeDataString(bad)}GHJK");
+            Assert.Contains("not known", await page.Content.ReadAsStringAsync());
+            foreach (var fields in new[] { new[] { ("user_code", $"BCDF-GH{bad}K") }, [("user_code", "BCDF-GHJK"), ("profile_id", $"a{bad}")] })
+            {
+                using var decided = await http.PostAsync("/social/device", Form(fields));
+                string text = await decided.Content.ReadAsStringAsync();
+                Assert.True(decided.StatusCode == HttpStatusCode.BadRequest || text.Contains("not known"), $"{decided.StatusCode} {text}");
+            }
+        }
+    }
+
+    private static FormUrlEncodedContent Form(params (string Key, string Value)[] fields) => new(fields.Select(f => KeyValuePair.Create(f.Key, f.Value)));
 
     [Fact]
     public async Task A_body_that_is_not_JSON_is_refused()

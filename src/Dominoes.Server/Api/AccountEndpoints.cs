@@ -110,7 +110,7 @@ public static class AccountEndpoints
     private static async Task<DisplayNameReply> SetDisplayName(DisplayNameRequest req, HttpContext http, AccountStore accounts)
     {
         string name = Check.DisplayName(req.DisplayName);
-        if (!await accounts.SetDisplayNameAsync(http.PlayerId(), name)) throw new ApiException(ApiError.NameNotAvailable);
+        if (!await accounts.SetDisplayNameAsync(http.PlayerId(), name, Names.Key(name))) throw new ApiException(ApiError.NameNotAvailable);
         return new DisplayNameReply(name);
     }
 

@@ -11,7 +11,7 @@ public static partial class Check
     [GeneratedRegex("^[A-Za-z0-9._-]{1,64}$")]
     private static partial Regex NamePattern();
 
-    [GeneratedRegex(@"^[^@\s]{1,64}@[^@\s]{1,189}$")]
+    [GeneratedRegex(@"^[^@\s\p{C}]{1,64}@[^@\s\p{C}]{1,189}$")]
     private static partial Regex EmailPattern();
 
     /// <summary>A statistic, item or data key: letters, digits, '.', '_' and '-', at most 64.</summary>
@@ -32,13 +32,27 @@ public static partial class Check
     public static string Password(string value) =>
         value.Length is >= 6 and <= 100 ? value : throw new ApiException(ApiError.Invalid("The password must have 6 to 100 characters."));
 
-    public static string DisplayName(string value)
+    /// <summary>The display name in its normal form; refused when empty, too long or holding characters that do not show.</summary>
+    public static string DisplayName(string value) =>
+        Names.Normalise(value) is { Length: > 0 and <= MaxDisplayName } name
+            ? name
+            : throw new ApiException(ApiError.Invalid($"The display name must have 1 to {MaxDisplayName} visible characters, with no control or format characters."));
+
+    /// <summary>A free text the player stores: any characters but controls (tabs and line breaks excepted) and broken surrogate pairs.</summary>
+    public static string Text(string value, string what)
     {
-        string name = value.Trim();
-        if (name.Length == 0 || name.Length > MaxDisplayName || name.Any(char.IsControl))
-            throw new ApiException(ApiError.Invalid($"The display name must have 1 to {MaxDisplayName} characters."));
-        return name;
+        for (int i = 0; i < value.Length; i++)
+        {
+            char c = value[i];
+            if (char.IsHighSurrogate(c) && i + 1 < value.Length && char.IsLowSurrogate(value[i + 1])) i++;
+            else if ((char.IsControl(c) && c is not ('\t' or '\n' or '\r')) || char.IsSurrogate(c))
+                throw new ApiException(ApiError.Invalid($"{what} holds a control character or a broken surrogate pair (at {i})."));
+        }
+        return value;
     }
+
+    /// <summary>Whether a short token or code from a form or a path is printable ASCII only, as every one this server makes is.</summary>
+    public static bool IsPlain(string value) => value.All(c => c is > ' ' and < '\x7f');
 
     public static void Title(string titleId, ServerOptions options)
     {

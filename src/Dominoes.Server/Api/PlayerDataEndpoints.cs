@@ -1,6 +1,7 @@
 using Dominoes.Server.Operator;
 using Dominoes.Server.Storage;
 using Dominoes.Services.Wire;
+using Microsoft.AspNetCore.Mvc;
 
 namespace Dominoes.Server.Api;
 
@@ -24,9 +25,10 @@ public static class PlayerDataEndpoints
         own.MapPost("/user-data/update", Update).WithSummary("Set or remove keys of the caller's user data");
         own.MapPost("/title-data/get", (TitleDataRequest req, OperatorData op) =>
                 new TitleDataReply(op.TitleData(Check.Keys(req.Keys, "title data key")))).WithSummary("Read title data");
-        own.MapPost("/statistics/get", async (HttpContext http, PlayerDataStore data) =>
+        // These read only the caller's own data; the empty body is still bound, so a member they do not take is refused.
+        own.MapPost("/statistics/get", async ([FromBody] EmptyRequest? _, HttpContext http, PlayerDataStore data) =>
                 new StatisticsReply(await data.GetStatisticsAsync(http.PlayerId()))).WithSummary("Read the caller's statistics");
-        own.MapPost("/inventory/get", (HttpContext http, PlayerDataStore data) =>
+        own.MapPost("/inventory/get", ([FromBody] EmptyRequest? _, HttpContext http, PlayerDataStore data) =>
                 data.GetInventoryAsync(http.PlayerId())).WithSummary("Read the caller's items and currency balances");
         own.MapPost("/leaderboard/around-player", AroundPlayer).WithSummary("The leaderboard around the caller");
         own.MapPost("/leaderboard/friends-around-player", FriendsAroundPlayer).WithSummary("The caller's friends' leaderboard around the caller");
@@ -43,6 +45,7 @@ public static class PlayerDataEndpoints
             Check.Name(key, "User data key");
             if (OperatorKeys.Contains(key)) throw new ApiException(ApiError.Invalid($"{key} is set by the operator only."));
             if (value.Length > MaxValueLength) throw new ApiException(ApiError.Invalid($"The value of {key} is longer than {MaxValueLength} characters."));
+            Check.Text(value, $"The value of {key}");
         }
         await data.UpdateUserDataAsync(http.PlayerId(), UserDataScope.User, req.Data, Check.Keys(req.KeysToRemove, "user data key"));
         return new EmptyReply();

@@ -53,7 +53,9 @@ public sealed class RequestGuard(RequestDelegate next, ILogger<RequestGuard> log
         string? inner = ex.InnerException?.Message;
         if (inner is null) return ex.Message;
         int cut = inner.IndexOf(" LineNumber", StringComparison.Ordinal);
-        return "The request body is not valid: " + (cut > 0 ? inner[..cut].TrimEnd(' ', '|') : inner);
+        string reason = "The request body is not valid: " + (cut > 0 ? inner[..cut].TrimEnd(' ', '|') : inner);
+        return ex.InnerException is System.Text.Json.JsonException { Path: { } path } && !reason.Contains("Path:", StringComparison.Ordinal)
+            ? $"{reason} Path: {path}." : reason;
     }
 
     private static async Task Write(HttpContext context, ApiError error)

@@ -49,7 +49,9 @@ public static class ScriptEndpoints
         catch (JsonException ex)
         {
             int cut = ex.Message.IndexOf(" LineNumber", StringComparison.Ordinal);
-            throw new ApiException(ApiError.Invalid($"The argument of {req.FunctionName} is not valid: {(cut > 0 ? ex.Message[..cut].TrimEnd(' ', '|') : ex.Message)}"));
+            string reason = cut > 0 ? ex.Message[..cut].TrimEnd(' ', '|') : ex.Message;
+            if (ex.Path is { } path && !reason.Contains("Path:", StringComparison.Ordinal)) reason += $" Path: {path}.";
+            throw new ApiException(ApiError.Invalid($"The argument of {req.FunctionName} is not valid: {reason}"));
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Security.Claims;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Dominoes.Server.Storage;
 using Dominoes.Services.Wire;
 using Microsoft.AspNetCore.Authentication;
@@ -53,7 +54,7 @@ public static class CallerExtensions
 
     public static string Ticket(this HttpContext context) => (string)context.Items[TicketAuthentication.TicketItem]!;
 
-    /// <summary>Strict reading of request bodies: unknown and missing members, nulls and numbers as text are refused.</summary>
+    /// <summary>Strict reading of request bodies: unknown and missing members, nulls (inside lists and maps too) and numbers as text are refused.</summary>
     public static void Strict(JsonSerializerOptions o)
     {
         o.UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow;
@@ -61,5 +62,6 @@ public static class CallerExtensions
         o.RespectRequiredConstructorParameters = true;
         o.NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.Strict;
         o.MaxDepth = 16;
+        o.TypeInfoResolver = JsonTypeInfoResolver.WithAddedModifier(o.TypeInfoResolver ?? new DefaultJsonTypeInfoResolver(), NullElementGuard.Modify);
     }
 }

@@ -312,14 +312,12 @@ public sealed class RoomConnection
         return version.Length is > 0 and <= MaxGameVersionLength && version.All(char.IsAsciiLetterOrDigit) && OnlineVariants.Contains(variant);
     }
 
-    /// <summary>The nickname as others see it: control characters removed, trimmed, 1 to 20 characters; none otherwise.</summary>
+    /// <summary>The nickname as others see it: in the normal form of players' names, with what does not show and emoji removed, 1 to 20 characters; none otherwise.</summary>
     public static string? CleanNick(string? text)
     {
         if (text is null) return null;
-        var cleaned = new StringBuilder(text.Length);
-        foreach (char c in text)
-            if (!char.IsControl(c) && !char.IsSurrogate(c) && c is not ('\u200B' or '\u200E' or '\u200F' or '\u202E')) cleaned.Append(c);
-        string name = cleaned.ToString().Trim();
+        // Characters beyond the basic plane (emoji among them) stay out of nicknames, as before.
+        string name = Names.Strip(string.Concat(text.Where(c => !char.IsSurrogate(c)))).Trim();
         return name.Length is > 0 and <= RoomMessage.MaxNickLength ? name : null;
     }
 

@@ -45,9 +45,9 @@ public static partial class SocialEndpoints
 
     private static async Task<IResult> DeviceCode(HttpRequest request, SocialStore store, TimeProvider clock, IOptions<ServerOptions> o)
     {
-        var form = await request.ReadFormAsync();
+        var form = await ReadFormAsync(request);
         string clientId = form["client_id"].ToString(), scope = form["scope"].ToString();
-        if (clientId.Length is 0 or > 64) return TokenError("invalid_request", "client_id is missing or too long.");
+        if (clientId.Length is 0 or > 64 || !Check.IsPlain(clientId)) return TokenError("invalid_request", "client_id is missing, too long or not printable text.");
         if (scope.Length == 0) scope = "public_profile";
         if (!ScopePattern().IsMatch(scope)) return TokenError("invalid_scope", "The scope must be permission names separated by commas.");
         if (!scope.Split(',').Contains("public_profile")) scope += ",public_profile";
@@ -62,7 +62,7 @@ public static partial class SocialEndpoints
 
     private static async Task<IResult> Token(HttpRequest request, SocialStore store, TimeProvider clock, IOptions<ServerOptions> o)
     {
-        var form = await request.ReadFormAsync();
+        var form = await ReadFormAsync(request);
         if (form["grant_type"] != "urn:ietf:params:oauth:grant-type:device_code") return TokenError("unsupported_grant_type", "Only the device-code grant is served.");
         string deviceCode = form["device_code"].ToString();
         if (deviceCode.Length is 0 or > 128) return TokenError("invalid_request", "device_code is missing.");
@@ -84,16 +84,17 @@ public static partial class SocialEndpoints
 
     private static async Task<IResult> ShowPage(string userCode, SocialStore store)
     {
-        string scope = userCode.Length > 0 ? await store.PendingScopeAsync(userCode.ToUpperInvariant()) ?? "" : "";
+        if (!Check.IsPlain(userCode)) userCode = "?";
+        string scope = userCode.Length > 0 && IsUserCode(userCode.ToUpperInvariant()) ? await store.PendingScopeAsync(userCode.ToUpperInvariant()) ?? "" : "";
         return Results.Content(DevicePage.Form(userCode, scope, userCode.Length > 0 && scope.Length == 0 ? "This code is not known or has expired." : null), "text/html");
     }
 
     private static async Task<IResult> Decide(HttpRequest request, SocialStore store, ILoggerFactory logs)
     {
-        var form = await request.ReadFormAsync();
+        var form = await ReadFormAsync(request);
         string userCode = form["user_code"].ToString().Trim().ToUpperInvariant();
-        string? scope = userCode.Length is > 0 and <= 9 ? await store.PendingScopeAsync(userCode) : null;
-        if (scope is null) return Html(DevicePage.Form(userCode, "", "This code is not known or has expired."));
+        string? scope = IsUserCode(userCode) ? await store.PendingScopeAsync(userCode) : null;
+        if (scope is null) return Html(DevicePage.Form(Check.IsPlain(userCode) ? userCode : "", "", "This code is not known or has expired."));
         if (form["decision"] == "deny")
         {
             await store.DecideAsync(userCode, null);
@@ -104,15 +105,16 @@ public static partial class SocialEndpoints
         SocialStore.Profile? profile;
         if (profileId.Length > 0)
         {
-            profile = profileId.Length <= 32 ? await store.FindProfileAsync(profileId) : null;
+            profile = profileId.Length <= 32 && Check.IsPlain(profileId) ? await store.FindProfileAsync(profileId) : null;
             var verdict = Hasher.VerifyHashedPassword("", profile?.PasswordHash ?? DecoyHash, form["password"].ToString());
             if (profile is null || verdict == PasswordVerificationResult.Failed)
                 return Html(DevicePage.Form(userCode, scope, "The profile id or the password is not correct."));
         }
         else
         {
-            string first = form["first_name"].ToString().Trim(), last = form["last_name"].ToString().Trim(), password = form["new_password"].ToString();
-            if (first.Length is 0 or > 25 || last.Length > 25 || first.Any(char.IsControl) || last.Any(char.IsControl))
+            string? first = Names.Normalise(form["first_name"].ToString()), last = Names.Normalise(form["last_name"].ToString());
+            string password = form["new_password"].ToString();
+            if (first is null or { Length: 0 or > 25 } || last is null or { Length: > 25 })
                 return Html(DevicePage.Form(userCode, scope, "A new profile needs a first name (and may have a last name) of at most 25 characters."));
             if (password.Length is < 6 or > 100) return Html(DevicePage.Form(userCode, scope, "The password must have 6 to 100 characters."));
             string id = await store.CreateProfileAsync(first, last, Hasher.HashPassword("", password));
@@ -167,6 +169,7 @@ public static partial class SocialEndpoints
     {
         if (await Caller(request, store) is not { } me) return GraphError(401, "The access token is not valid or has expired.");
         string target = id == "me" ? me.ProfileId : id;
+        if (target.Length > 32 || !Check.IsPlain(target)) return GraphError(400, "The profile id is not valid.");
         if (target != me.ProfileId && !await store.AreFriendsAsync(me.ProfileId, target))
             return GraphError(403, "Only the pictures of the profile and its friends can be read.");
         int size = Math.Clamp(width ?? height ?? 128, Pictures.MinSize, Pictures.MaxSize);
@@ -180,6 +183,25 @@ public static partial class SocialEndpoints
         if (header is null || !header.StartsWith("Bearer ", StringComparison.Ordinal) || header.Length > 200) return null;
         return await store.ValidateTokenAsync(header["Bearer ".Length..].Trim(), SocialTokenKind.Access);
     }
+
+    /// <summary>The form of a device-flow post; a body of another kind is refused as such, not failed on.</summary>
+    private static async Task<IFormCollection> ReadFormAsync(HttpRequest request)
+    {
+        if (!request.HasFormContentType)
+            throw new ApiException(ApiError.UnsupportedMediaType with { Message = "The request body must be a form (application/x-www-form-urlencoded)." });
+        try
+        {
+            return await request.ReadFormAsync();
+        }
+        catch (InvalidDataException ex)
+        {
+            throw new ApiException(ApiError.Invalid("The form is not valid: " + ex.Message));
+        }
+    }
+
+    /// <summary>Whether the text has the shape of the user codes this server makes (four letters, a dash, four letters; the dash may be left out).</summary>
+    private static bool IsUserCode(string code) =>
+        code.Length is 8 or 9 && code.All(c => c == '-' || Alphabet.Contains(c, StringComparison.Ordinal)) && code.Count(c => c == '-') == code.Length - 8;
 
     private static IResult Html(string page) => Results.Content(page, "text/html");
 

@@ -10,14 +10,12 @@ public sealed class AccountStore(Database db, TimeProvider clock)
     private long Now => clock.GetUtcNow().ToUnixTimeMilliseconds();
 
     /// <summary>A new e-mail account, or null when the address is taken.</summary>
+    /// <remarks>The address's unique key decides, so of two registrations at once exactly one makes the account.</remarks>
     public Task<string?> CreateEmailAccountAsync(string email, string passwordHash) => db.WriteAsync<string?>(async (c, tx) =>
-    {
-        if (await ScalarAsync(c, tx, "SELECT id FROM players WHERE email = @e", ("e", email)) is not null) return null;
-        string id = Tickets.NewId();
-        await ExecuteAsync(c, tx, "INSERT INTO players (id, created_at, email, password_hash) VALUES (@id, @now, @e, @h)",
-            ("id", id), ("now", Now), ("e", email), ("h", passwordHash));
-        return id;
-    });
+        await ScalarAsync(c, tx, """
+            INSERT INTO players (id, created_at, email, password_hash) VALUES (@id, @now, @e, @h)
+            ON CONFLICT (email) DO NOTHING RETURNING id
+            """, ("id", Tickets.NewId()), ("now", Now), ("e", email), ("h", passwordHash)) as string);
 
     public Task<(string Id, string Hash)?> FindByEmailAsync(string email) => db.ReadAsync(async c =>
     {
@@ -34,10 +32,10 @@ public sealed class AccountStore(Database db, TimeProvider clock)
         {
             if (await ScalarAsync(c, tx, $"SELECT id FROM players WHERE {column} = @s", ("s", subject)) is string found) return (found, false);
             if (!create) return null;
-            string id = Tickets.NewId();
-            await ExecuteAsync(c, tx, $"INSERT INTO players (id, created_at, {column}) VALUES (@id, @now, @s)",
-                ("id", id), ("now", Now), ("s", subject));
-            return (id, true);
+            // A sign-in of the same subject at the same moment may have made the account since the read; then it is the one.
+            if (await ScalarAsync(c, tx, $"INSERT INTO players (id, created_at, {column}) VALUES (@id, @now, @s) ON CONFLICT ({column}) DO NOTHING RETURNING id",
+                    ("id", Tickets.NewId()), ("now", Now), ("s", subject)) is string made) return (made, true);
+            return (await ScalarAsync(c, tx, $"SELECT id FROM players WHERE {column} = @s", ("s", subject)) as string ?? throw new InvalidOperationException("linked account vanished"), false);
         });
     }
 
@@ -54,14 +52,10 @@ public sealed class AccountStore(Database db, TimeProvider clock)
             ("h", Tickets.Hash(ticket)), ("k", (int)kind), ("now", Now))) as string;
 
     /// <summary>Takes a refresh ticket out of use and answers its player; a ticket is good for one refresh only.</summary>
+    /// <remarks>One statement reads and deletes, so of refreshes racing with one ticket only the one whose delete took the row wins.</remarks>
     public Task<string?> RedeemRefreshAsync(string ticket) => db.WriteAsync<string?>(async (c, tx) =>
-    {
-        string hash = Tickets.Hash(ticket);
-        var player = await ScalarAsync(c, tx, "SELECT player_id FROM tickets WHERE hash = @h AND kind = @k AND expires_at > @now",
-            ("h", hash), ("k", (int)TicketKind.Refresh), ("now", Now)) as string;
-        if (player is not null) await ExecuteAsync(c, tx, "DELETE FROM tickets WHERE hash = @h", ("h", hash));
-        return player;
-    });
+        await ScalarAsync(c, tx, "DELETE FROM tickets WHERE hash = @h AND kind = @k AND expires_at > @now RETURNING player_id",
+            ("h", Tickets.Hash(ticket)), ("k", (int)TicketKind.Refresh), ("now", Now)) as string);
 
     public Task RevokeAsync(string playerId, params string[] tickets) => db.WriteAsync(async (c, tx) =>
     {
@@ -74,16 +68,26 @@ public sealed class AccountStore(Database db, TimeProvider clock)
     public async Task<string?> GetDisplayNameAsync(string playerId) =>
         await db.ReadAsync(c => ScalarAsync(c, null, "SELECT display_name FROM players WHERE id = @id", ("id", playerId))) as string;
 
-    /// <summary>Sets the display name; false when another player holds it (compared without case).</summary>
-    public Task<bool> SetDisplayNameAsync(string playerId, string name) => db.WriteAsync(async (c, tx) =>
+    /// <summary>Sets the display name; false when another player holds one of the same key (see <see cref="Names.Key"/>).</summary>
+    /// <remarks>The unique key decides between players taking one name at once: the one whose update lands first holds it.</remarks>
+    public async Task<bool> SetDisplayNameAsync(string playerId, string name, string key)
     {
-        string key = name.ToUpperInvariant();
-        var holder = await ScalarAsync(c, tx, "SELECT id FROM players WHERE display_name_key = @k", ("k", key)) as string;
-        if (holder is not null && holder != playerId) return false;
-        await ExecuteAsync(c, tx, "UPDATE players SET display_name = @n, display_name_key = @k WHERE id = @id",
-            ("n", name), ("k", key), ("id", playerId));
-        return true;
-    });
+        try
+        {
+            return await db.WriteAsync(async (c, tx) =>
+            {
+                var holder = await ScalarAsync(c, tx, "SELECT id FROM players WHERE display_name_key = @k", ("k", key)) as string;
+                if (holder is not null && holder != playerId) return false;
+                await ExecuteAsync(c, tx, "UPDATE players SET display_name = @n, display_name_key = @k WHERE id = @id",
+                    ("n", name), ("k", key), ("id", playerId));
+                return true;
+            });
+        }
+        catch (DbException ex) when (IsUniqueViolation(ex))
+        {
+            return false;
+        }
+    }
 
     public Task QueueMailAsync(string recipient, string subject, string body) => db.WriteAsync(async (c, tx) =>
         await ExecuteAsync(c, tx, "INSERT INTO mail_outbox (recipient, subject, body, created_at) VALUES (@r, @s, @b, @now)",

@@ -119,6 +119,14 @@ public sealed class Database : IDisposable
         return list;
     }
 
+    /// <summary>Whether a statement failed on a unique key: another writer got there first.</summary>
+    public static bool IsUniqueViolation(DbException ex) => ex switch
+    {
+        PostgresException pg => pg.SqlState == PostgresErrorCodes.UniqueViolation,
+        SqliteException lite => lite.SqliteErrorCode == 19 && lite.SqliteExtendedErrorCode is 2067 or 1555,
+        _ => false,
+    };
+
     public void Dispose()
     {
         _postgres?.Dispose();

@@ -89,7 +89,8 @@ public sealed class SocialStore(Database db, TimeProvider clock)
         if (row.Status == 0 && row.Expires <= Now) return (PollState.Expired, null, null);
         if (row.Status != 0)
         {
-            await ExecuteAsync(c, tx, "DELETE FROM device_codes WHERE hash = @h", ("h", hash));
+            // Only the poll whose delete took the row reports the decision, so two polls at once cannot both get tokens.
+            if (await ExecuteAsync(c, tx, "DELETE FROM device_codes WHERE hash = @h AND status <> 0", ("h", hash)) == 0) return (PollState.Unknown, null, null);
             return row.Status == 1 ? (PollState.Approved, row.Profile, row.Scope) : (PollState.Denied, null, null);
         }
         await ExecuteAsync(c, tx, "UPDATE device_codes SET last_poll_at = @now WHERE hash = @h", ("now", Now), ("h", hash));

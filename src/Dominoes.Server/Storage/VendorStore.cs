@@ -11,13 +11,15 @@ public sealed class VendorStore(Database db, TimeProvider clock)
     public sealed record StoredEvent(string Name, string Parameters, string ClientTime);
 
     /// <summary>The stable id of an installation key; the first sign-in makes it.</summary>
+    /// <remarks>The insert that loses a race with a first sign-in of the same key does nothing, and the read after it finds the winner's id.</remarks>
     public Task<string> SignInAsync(string installationKey) => db.WriteAsync(async (c, tx) =>
     {
         string hash = Tickets.Hash(installationKey);
         if (await ScalarAsync(c, tx, "SELECT player_id FROM vendor_installs WHERE key_hash = @h", ("h", hash)) is string id) return id;
-        id = Tickets.NewId();
-        await ExecuteAsync(c, tx, "INSERT INTO vendor_installs (key_hash, player_id, created_at) VALUES (@h, @p, @now)", ("h", hash), ("p", id), ("now", Now));
-        return id;
+        await ExecuteAsync(c, tx, "INSERT INTO vendor_installs (key_hash, player_id, created_at) VALUES (@h, @p, @now) ON CONFLICT (key_hash) DO NOTHING",
+            ("h", hash), ("p", Tickets.NewId()), ("now", Now));
+        return await ScalarAsync(c, tx, "SELECT player_id FROM vendor_installs WHERE key_hash = @h", ("h", hash)) as string
+            ?? throw new InvalidOperationException("installation row vanished");
     });
 
     public Task<int> AddEventsAsync(string playerId, string sessionId, IReadOnlyList<StoredEvent> events) => db.WriteAsync(async (c, tx) =>
