@@ -30,6 +30,8 @@ public class ProfileDialogTests
         public event Action? Synchronized;
         public event Action<string>? LoginError;
         public event Action? RecoverySent;
+        public event Action<string>? DisplayNameAssigned;
+        public void RaiseDisplayNameAssigned(string name) => DisplayNameAssigned?.Invoke(name);
         public void RaiseSynchronized() => Synchronized?.Invoke();
         public void RaiseLoginError(string error) => LoginError?.Invoke(error);
         public void RaiseRecoverySent() => RecoverySent?.Invoke();
@@ -227,6 +229,54 @@ public class ProfileDialogTests
         Assert.Equal("", p.Dialog.createPasswordField.text + p.Dialog.createPasswordConfirmField.text);
         p.Backend.RaiseLoginError("That e-mail address is already taken.");
         Assert.Equal("Error: That e-mail address is already taken.", p.Dialog.errorDescription!.text);
+    }
+
+    [Fact]
+    public void NewsFromTheBackendAfterTheProcessingPageShowsOnThePageThePlayerIsOn()
+    {
+        using var p = new Profile();
+        p.Open();
+        p.Dialog.DisplayCreateAccountPage();
+        p.Dialog.createNameField!.text = "Ann";
+        p.Dialog.createEmailField!.text = "ann@example.com";
+        p.Dialog.createPasswordField!.text = p.Dialog.createPasswordConfirmField!.text = "secret-1";
+        p.Dialog.CreateAccountSelected();
+        Assert.Equal("ProcessingPage", p.Page);
+        PlayerManager.UpdateEmailAccount("ann@example.com", "secret-1");
+        p.Backend.RaiseSynchronized();
+        Assert.Equal("AccountPage", p.Page);
+        Assert.False(Shown(p.Dialog.noticeMessage));
+
+        p.Backend.RaiseDisplayNameAssigned("48213907-Ann");
+        Assert.True(Shown(p.Dialog.noticeMessage));
+        Assert.Contains("48213907-Ann", p.Dialog.noticeText!.text);
+        p.Backend.RaiseLoginError("The name is not available.");
+        Assert.Equal("AccountPage", p.Page);
+        Assert.Equal("Error: The name is not available.", p.Dialog.noticeText.text);
+        p.Host.Tap(p.Dialog.noticeMessage!);
+        p.Host.Step(2);
+        Assert.False(Shown(p.Dialog.noticeMessage));
+
+        // A request of its own brings the processing page, where its errors are shown as before.
+        p.Dialog.DisplayLoginPage();
+        Assert.Equal("ann@example.com", p.Dialog.loginEmailField!.text);
+        p.Dialog.loginPasswordField!.text = "secret-1";
+        p.Dialog.LoginButtonSelected();
+        p.Backend.RaiseLoginError("Wrong e-mail address or password.");
+        Assert.Equal("Error: Wrong e-mail address or password.", p.Dialog.errorDescription!.text);
+        Assert.False(Shown(p.Dialog.noticeMessage));
+    }
+
+    [Fact]
+    public void AfterSignOutTheLogInPageOffersTheAccountsAddress()
+    {
+        using var p = new Profile();
+        PlayerManager.UpdateEmailAccount("ann@example.com", "secret-1");
+        PlayerManager.Logout();
+        p.Open();
+        Assert.Equal("SaveProgressPage", p.Page);
+        p.Tap(p.Dialog.saveProgressPage, "EmailButton");
+        Assert.Equal("ann@example.com", p.Dialog.loginEmailField!.text);
     }
 
     [Fact]

@@ -62,6 +62,7 @@ public sealed partial class BackendManager : IBackendManager, IBackendService
     public event Action? TournamentDefinitionReceived;
     public event Action<string>? LoginError;
     public event Action? RecoverySent;
+    public event Action<string>? DisplayNameAssigned;
 
     // ----- pending changes -----
 
