@@ -401,4 +401,47 @@ public class ProfileDialogTests
         Assert.Equal(outcome is null ? 1 : 0, p.Vendor.Events.Count(e => e.Name == "User_Signup" && (string?)e.Parameters["service"] == "Facebook"));
         if (outcome == "No network") Assert.Equal("Error: No network", p.Dialog.errorDescription!.text);
     }
+
+    /// <summary>The connect alert: connected, it pays the award when asked and closes; cancelled or failed, it stays open.</summary>
+    [Theory]
+    [InlineData(true, null, 5, true)]
+    [InlineData(false, null, 0, true)]
+    [InlineData(true, "Cancelled", 0, false)]
+    [InlineData(true, "No network", 0, false)]
+    public void TheConnectAlertAwardsItsCoinsOnlyOnSuccessAndStaysOpenOtherwise(bool award, string? outcome, int coins, bool closed)
+    {
+        using var p = new Profile();
+        p.Host.RunSeconds(1.5f);
+        p.Social.Calls.Frame();
+        p.Host.Step();
+        p.Social.NextLogIn = outcome switch { null => new(false, null, ""), "Cancelled" => new(true, null, ""), _ => new(false, outcome, "") };
+        p.Social.Graph["/me/permissions"] = new(null, """{"data":[]}""");
+        p.Social.Graph[FacebookManager.ProfilePath] = new(null, """{"id":"u-1","first_name":"Dee","name":"Dee"}""");
+        var canvas = SceneKit.Canvas(new SceneObject("Screen"));
+        var alert = FacebookEnableAlertTemplate.Template.Instantiate(canvas).GetComponent<FacebookEnableAlert>()!;
+        alert.UpdateCurrency(award);
+        bool done = false;
+        alert.AlertDone += () => done = true;
+        p.Host.RunSeconds(1f);
+        Assert.Equal(award, Shown(alert.currencyTransform));
+        long before = CurrencyManager.CurrentBalance;
+
+        var panel = alert.gameObject.Find("Panel")!;
+        p.Host.Tap(panel.transform.Find("Connect")!.gameObject);
+        p.Host.Tap(panel.transform.Find("Connect")!.gameObject);
+        for (int i = 0; i < 40; i++)
+        {
+            p.Social.Calls.Frame();
+            p.Host.Step();
+        }
+        Assert.Equal(1, p.Social.Calls.Log.Count(c => c == nameof(FakeSocialClient.LogInWithReadPermissions)));
+        Assert.Equal(coins, CurrencyManager.CurrentBalance - before);
+        Assert.Equal(outcome is null ? 1 : 0, p.Vendor.Events.Count(e => e.Name == "User_Signup" && (string?)e.Parameters["service"] == "Facebook"));
+        Assert.Equal(closed, done);
+        if (closed) return;
+
+        p.Host.Tap(panel.transform.Find("NoThanks")!.gameObject);
+        p.Host.RunSeconds(1f);
+        Assert.True(done);
+    }
 }
