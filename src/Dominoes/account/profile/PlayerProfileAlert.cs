@@ -216,7 +216,7 @@ public class PlayerProfileAlert : Component
     private void OnDisplayNameAssigned(string name)
     {
         if (IsDestroyed) return;
-        ShowNotice("Your first name choice was taken, so other players see you as " + name + ".");
+        ShowNotice("Your first choice of name was taken, so your account is named " + name + ".");
     }
 
     public void ShowNotice(string text)

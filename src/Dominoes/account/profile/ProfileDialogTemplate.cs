@@ -153,11 +153,11 @@ public static class ProfileDialogTemplate
 
     private static void Notice(SceneObject panel, PlayerProfileAlert dialog)
     {
-        var notice = MenuKit.Node(panel, "Notice", new Vector2(1180, 84), new Vector2(0, -392));
+        var notice = MenuKit.Node(panel, "Notice", new Vector2(1140, 66), new Vector2(0, -368));
         var face = MenuKit.Picture(notice, MenuKit.Art("Dialogs/dialog-inset"), MenuKit.NavyDark, raycast: true);
         MenuKit.Tappable(notice, face, dialog.HideNotice);
-        MenuKit.Icon(notice, "Mark", "info", 52, new Vector2(-550, 0), MenuKit.GoldLight);
-        dialog.noticeText = MenuKit.Label(notice, "Text", "", 28, MenuKit.Cream, new Vector2(1060, 76), new Vector2(30, 0), TextAnchor.MiddleLeft);
+        MenuKit.Icon(notice, "Mark", "info", 46, new Vector2(-530, 0), MenuKit.GoldLight);
+        dialog.noticeText = MenuKit.Label(notice, "Text", "", 28, MenuKit.Cream, new Vector2(1030, 60), new Vector2(30, 0), TextAnchor.MiddleLeft);
         dialog.noticeText.resizeTextForBestFit = true;
         dialog.noticeText.resizeTextMinSize = 20;
         dialog.noticeText.resizeTextMaxSize = 28;
