@@ -118,6 +118,38 @@ public sealed class HttpSocialClient(HttpClient http, SocialClientOptions option
         _main.Post(() => onResult(result));
     });
 
+    public void UploadPhoto(string path, SocialPhoto photo, Action<SocialGraphResult> onResult)
+    {
+        // The same bound as a downloaded picture, and only the two kinds a picture may be.
+        if (photo.Bytes.Length == 0 || photo.Bytes.Length > SocialClientOptions.MaxPictureBytes || photo.ContentType is not ("image/png" or "image/jpeg"))
+        {
+            _log.LogWarning("Photo refused before upload: {Bytes} bytes of {Type}", photo.Bytes.Length, photo.ContentType);
+            _main.Post(() => onResult(new SocialGraphResult($"A shared photo must be a PNG or JPEG of at most {SocialClientOptions.MaxPictureBytes} bytes.", "")));
+            return;
+        }
+        _ = Task.Run(async () =>
+        {
+            SocialGraphResult result;
+            try
+            {
+                using var request = new HttpRequestMessage(HttpMethod.Post, "/graph" + (path.StartsWith('/') ? path : "/" + path));
+                var image = new ByteArrayContent(photo.Bytes);
+                image.Headers.ContentType = new MediaTypeHeaderValue(photo.ContentType);
+                request.Content = new MultipartFormDataContent { { image, "image", photo.FileName }, { new StringContent(photo.Message), "message" } };
+                if (AccessToken is { } token) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token.TokenString);
+                request.Options.Set(ServiceHttp.Idempotent, false);
+                using var response = await http.SendAsync(request);
+                string text = await response.Content.ReadAsStringAsync();
+                result = response.IsSuccessStatusCode ? new(null, text) : new(ErrorOf(text) ?? $"The upload failed ({(int)response.StatusCode}).", text);
+            }
+            catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or Polly.Timeout.TimeoutRejectedException)
+            {
+                result = new("The social network cannot be reached.", "");
+            }
+            _main.Post(() => onResult(result));
+        });
+    }
+
     public void DownloadImage(string url, Action<byte[]?> onResult) => _ = Task.Run(async () =>
     {
         byte[]? bytes = null;

@@ -6,6 +6,9 @@ public sealed record SocialLoginResult(bool Cancelled, string? Error, string Raw
 /// <summary>The outcome of a graph request: an error text or none, and the raw JSON of the answer.</summary>
 public sealed record SocialGraphResult(string? Error, string RawResult);
 
+/// <summary>A photo to share: the file field's name and type, its bytes, and the message sent beside it.</summary>
+public sealed record SocialPhoto(string FileName, string ContentType, byte[] Bytes, string Message);
+
 /// <summary>The current access token and the profile it belongs to.</summary>
 public sealed record SocialAccessToken(string TokenString, string UserId);
 
@@ -37,6 +40,9 @@ public interface ISocialClient
 
     /// <summary>GET a graph path with its query, or POST it with a form when one is given.</summary>
     void GraphRequest(string pathAndQuery, IReadOnlyDictionary<string, string>? form, Action<SocialGraphResult> onResult);
+
+    /// <summary>POSTs a graph path with a form of the file field "image" (the photo) and the text field "message".</summary>
+    void UploadPhoto(string path, SocialPhoto photo, Action<SocialGraphResult> onResult);
 
     /// <summary>Downloads a picture from an https address or our own server; null when refused, failed or too large.</summary>
     void DownloadImage(string url, Action<byte[]?> onResult);

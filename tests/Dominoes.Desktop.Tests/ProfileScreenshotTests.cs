@@ -84,6 +84,14 @@ public sealed class ProfileScreenshotTests : WindowPictureTest
             d.accountNameField!.text = "";
             d.ConfirmNameEditSelected();
         }, emailAccount);
+        Shoot("profile-account-notice", d => d.ShowNotice("Your first choice of name was taken, so your account is named 48213907-Ann Lee."), emailAccount);
+        Shoot("profile-connect-alert", d =>
+        {
+            // The connect alert in place of the dialog, with its award badge.
+            var menu = d.transform.parent!.gameObject;
+            SceneObject.Destroy(d.gameObject);
+            FacebookEnableAlertTemplate.Template.Instantiate(menu).GetComponent<FacebookEnableAlert>()!.UpdateCurrency(true);
+        });
         Shoot("profile-delete-check", d =>
         {
             d.DeleteAccountSelected();

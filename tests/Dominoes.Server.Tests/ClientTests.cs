@@ -204,9 +204,26 @@ public sealed class ClientTests
         social.DownloadImage(url, b => bytes = b);
         await main.Until(() => bytes is null || bytes.Length > 0);
         Assert.Equal(0x89, bytes![0]);
+        byte[] png = bytes;
         bytes = [];
         social.DownloadImage("http://elsewhere.example/p.png", b => bytes = b);
         await main.Until(() => bytes is null);
+
+        // A photo goes up as a form once the log-in may publish; one too large never leaves the client.
+        SocialGraphResult? refused = null, shared = null;
+        social.UploadPhoto("/me/photos", new SocialPhoto("Tavimor1.png", "image/png", png, "mine"), r => refused = r);
+        await main.Until(() => refused is not null);
+        Assert.NotNull(refused!.Error);
+        result = null;
+        social.LogInWithReadPermissions(["publish_actions"], r => result = r);
+        await main.Until(() => result is not null, 20);
+        social.UploadPhoto("/me/photos", new SocialPhoto("Tavimor1.png", "image/png", png, "mine"), r => shared = r);
+        await main.Until(() => shared is not null);
+        Assert.Null(shared!.Error);
+        SocialGraphResult? large = null;
+        social.UploadPhoto("/me/photos", new SocialPhoto("Big.jpg", "image/jpeg", new byte[SocialClientOptions.MaxPictureBytes + 1], ""), r => large = r);
+        await main.Until(() => large is not null);
+        Assert.Contains("at most", large!.Error);
     }
 
     [Fact]

@@ -99,4 +99,68 @@ public sealed class SocialTests
         host.Clock.Advance(TimeSpan.FromMinutes(11));
         Assert.Equal("expired_token", await Poll(second.Device));
     }
+
+    /// <summary>A profile made on the device page for the scope, and its access token.</summary>
+    private static async Task<(string Access, string ProfileId)> SignIn(TestServerHost host, string scope, string? profileId = null)
+    {
+        var http = host.Http;
+        var (_, code) = await Json(http.PostAsync("/social/device/code", Form(("client_id", "dominoes"), ("scope", scope))));
+        string device = code.GetProperty("device_code").GetString()!, user = code.GetProperty("user_code").GetString()!;
+        using var made = await http.PostAsync("/social/device", profileId is null
+            ? Form(("user_code", user), ("decision", "approve"), ("first_name", "Ann"), ("new_password", "pass-word"))
+            : Form(("user_code", user), ("decision", "approve"), ("profile_id", profileId), ("password", "pass-word")));
+        host.Clock.Advance(TimeSpan.FromSeconds(10));
+        var (_, tokens) = await Json(http.PostAsync("/social/token", Form(("grant_type", "urn:ietf:params:oauth:grant-type:device_code"), ("device_code", device))));
+        return (tokens.GetProperty("access_token").GetString()!, tokens.GetProperty("user_id").GetString()!);
+    }
+
+    private static async Task<HttpStatusCode> Upload(TestServerHost host, string access, byte[] image, string message)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, "/graph/me/photos");
+        request.Headers.Authorization = new("Bearer", access);
+        var form = new MultipartFormDataContent { { new ByteArrayContent(image), "image", "Shot.jpg" }, { new StringContent(message), "message" } };
+        request.Content = form;
+        using var response = await host.Http.SendAsync(request);
+        return response.StatusCode;
+    }
+
+    private static byte[] Png(int size) => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, .. new byte[size - 8]];
+
+    private static byte[] Jpeg(int size) => [0xFF, 0xD8, 0xFF, 0xE0, .. new byte[size - 4]];
+
+    [Theory, MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
+    public async Task Shared_photos_are_checked_kept_latest_first_and_shown_to_their_owner_on_the_device_page(string provider)
+    {
+        await using var host = await TestServerHost.StartAsync(provider);
+        var (reader, _) = await SignIn(host, "email");
+        Assert.Equal(HttpStatusCode.Forbidden, await Upload(host, reader, Png(100), "no publish permission"));
+        var (access, profileId) = await SignIn(host, "email,publish_actions");
+
+        (byte[] Image, HttpStatusCode Status)[] cases =
+        [
+            (Png(100), HttpStatusCode.OK),
+            (Jpeg(Dominoes.Server.Social.Photos.MaxBytes), HttpStatusCode.OK),
+            (Jpeg(Dominoes.Server.Social.Photos.MaxBytes + 1), HttpStatusCode.RequestEntityTooLarge),
+            ("GIF89a"u8.ToArray(), HttpStatusCode.UnsupportedMediaType),
+            ([], HttpStatusCode.RequestEntityTooLarge),
+        ];
+        foreach (var (image, status) in cases) Assert.Equal(status, await Upload(host, access, image, "case"));
+        Assert.Equal(HttpStatusCode.BadRequest, await Upload(host, access, Png(100), "bell\u0007"));
+
+        for (int i = 1; i <= 8; i++) Assert.Equal(HttpStatusCode.OK, await Upload(host, access, Png(64 + i), "shot " + i));
+        var photos = await host.Service<Storage.SocialStore>().LatestPhotosAsync(profileId, 100);
+        Assert.Equal(["shot 8", "shot 7", "shot 6", "shot 5", "shot 4", "shot 3"], photos.Select(p => p.Message));
+        Assert.Equal(72, photos[0].Bytes.Length);
+
+        // Signing in again on the device page shows the owner's photos there.
+        var http = host.Http;
+        var (_, code) = await Json(http.PostAsync("/social/device/code", Form(("client_id", "dominoes"), ("scope", "email"))));
+        using var done = await http.PostAsync("/social/device", Form(("user_code", code.GetProperty("user_code").GetString()!), ("decision", "approve"),
+            ("profile_id", profileId), ("password", "pass-word")));
+        string page = await done.Content.ReadAsStringAsync();
+        Assert.Equal(6, page.Split("<figure>").Length - 1);
+        Assert.Contains("shot 8", page);
+        Assert.DoesNotContain("shot 2", page);
+        Assert.Contains("data:image/png;base64,", page);
+    }
 }

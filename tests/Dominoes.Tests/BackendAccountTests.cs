@@ -54,7 +54,7 @@ public class BackendAccountTests
 
         PlayerManager.Logout();
         Assert.Null(SecureStore.Shared.Get(PlayerManager.RefreshTicketKey));
-        Assert.False(Preferences.HasKey(PlayerManager.PlayerEmailKey));
+        Assert.NotNull(PlayerManager.GetStoredEmail());
         Assert.Equal(PlayFabManager.State.Initial, PlayFabManager.CurrentState);
         second.Dispose();
         Directory.Delete(root, true);
@@ -78,21 +78,42 @@ public class BackendAccountTests
         Assert.Equal("FAKE000000000001", StorageManager.LocalValue(BackendManager.CurrentPlayerIdKey));
     }
 
-    [Fact]
-    public void ATakenDisplayNameIsDrawnAgainABoundedNumberOfTimesThenReported()
+    /// <summary>
+    /// Display names taken by others: each try draws from a wider range, the last keeps the chosen name with a long
+    /// number, the player hears of the name the account got, and only a name still taken after that is an error.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 1, false, false)]
+    [InlineData(2, 3, true, false)]
+    [InlineData(5, 6, true, false)]
+    [InlineData(6, 6, false, true)]
+    public void ATakenDisplayNameIsDrawnWiderAndLastKeptWithALongNumber(int taken, int asked, bool assigned, bool error)
     {
         using var d = new BackendDevice();
         d.SignIn();
-        d.Fake.Failures[nameof(d.Fake.UpdateDisplayName)] = new ErrorReply(BackendManager.NameNotAvailable, "The name is not available.");
+        d.Settle(10);
+        PlayerManager.UpdatePlayerName("Domi Fan");
+        d.Fake.DisplayNamesAsked.Clear();
+        d.Fake.DisplayName = null;
+        d.Fake.DisplayNamesTaken = taken;
         var errors = new List<string>();
+        var names = new List<string>();
         PlayFabManager.PlayFabManagerLoginError += errors.Add;
-        d.Fake.Calls.Log.Clear();
+        PlayFabManager.PlayFabManagerDisplayNameAssigned += names.Add;
 
         PlayFabManager.UpdatePlayerName();
-        d.Settle(30);
+        d.Settle(40);
 
-        Assert.Equal(BackendManager.DisplayNameTries, d.Fake.Calls.Log.Count(c => c == nameof(d.Fake.UpdateDisplayName)));
-        Assert.Equal(["The name is not available."], errors);
+        var tried = d.Fake.DisplayNamesAsked;
+        Assert.Equal(asked, tried.Count);
+        Assert.All(tried, n => Assert.EndsWith("-Domi Fan", n));
+        var numbers = tried.Select(n => long.Parse(n[..n.IndexOf('-')], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.InRange(numbers[0], 0, 1000);
+        for (int i = 1; i < numbers.Count && i < BackendManager.DisplayNameTries; i++) Assert.InRange(numbers[i], 0, (long)Math.Pow(10, 3 + i) - 1);
+        if (asked > BackendManager.DisplayNameTries) Assert.InRange(numbers[^1], 100_000_000, 999_999_999);
+        Assert.Equal(assigned ? [tried[^1]] : [], names);
+        Assert.Equal(error ? ["The name is not available."] : [], errors);
+        Assert.Equal(error ? null : tried[^1], d.Fake.DisplayName);
     }
 
     [Theory]

@@ -24,8 +24,10 @@ public class EconomyStoreTests
     {
         using var f = new EconomyFixture();
         CurrencyManager.IsPowerDominoUnlocked = true;
+        UIManager.orientation = DeviceOrientation.LandscapeLeft;
         var store = Store(f, s => s.LoadStore(StorePageType.Domino));
         Assert.Equal("Coins:0.5 Chips:0.5 Themes:0.5 Power Dominoes:1.0!", Buttons(store));
+        Assert.Equal(new System.Numerics.Vector2(360, 190), store.buttonLayoutGroup!.transform.sizeDelta);
         Assert.False(Back(store));
         Assert.True(store.jokerInfoTransform!.activeSelf);
 
@@ -33,6 +35,24 @@ public class EconomyStoreTests
         Assert.NotNull(store.currentStore!.GetComponent<ChipsStoreDialog>());
         Assert.False(Back(store));
         Assert.False(store.jokerInfoTransform.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(4, 190f)]
+    [InlineData(5, 340f)]
+    [InlineData(7, 340f)]
+    public void ThePageButtonBoxIsSizedByTheButtonsOnEachTimeItIsShown(int shown, float height)
+    {
+        using var f = new EconomyFixture();
+        var box = new SceneObject("Pages", f.Canvas);
+        box.transform.sizeDelta = new System.Numerics.Vector2(300, 999);
+        for (int i = 0; i < 7; i++) new SceneObject("Button" + i, box).SetActive(i < 4);
+        var sizer = box.AddComponent<StoreButtonManager>();
+        sizer.container = sizer.buttonGroup = box;
+        box.SetActive(false);
+        for (int i = 4; i < shown; i++) box.GetChild(i).SetActive(true);
+        box.SetActive(true);
+        Assert.Equal(new System.Numerics.Vector2(300, height), box.transform.sizeDelta);
     }
 
     [Fact]

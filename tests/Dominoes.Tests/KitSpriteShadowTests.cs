@@ -36,7 +36,7 @@ public class KitSpriteShadowTests
         using var kit = new KitHost();
         var seq = AddSequence(kit, s => s.clip = [new Sequence.Clip { clipFrames = frames, clipSpeed = 0.1f }]);
         kit.Steps(4);
-        Assert.Contains("SEQUENCE " + message + " (Seq)", kit.Warnings);
+        Assert.Equal(["SEQUENCE " + message], kit.Warnings);
         Assert.False(seq.enabled);
         Assert.Empty(seq.sequenceobj);
     }
@@ -102,6 +102,56 @@ public class KitSpriteShadowTests
         kit.Steps(4);
         Assert.Equal([1f, 2f, 3f], seq.clip[0].clipFrameList);
         Assert.Single(seq.sequenceobj);
+    }
+
+    /// <summary>
+    /// A looping clip's pause at each repeat: once some clip waits at random, a negative pause d repeats after
+    /// 0.25 |d| to |d| and a positive one repeats at once; with no random pause the pause is kept as it is.
+    /// </summary>
+    [Theory]
+    [InlineData(-0.2f, 0f, 0.05f, 0.2f)]
+    [InlineData(0.2f, -0.2f, -0.2f, -0.05f)]
+    [InlineData(0.2f, 0f, 0.2f, 0.2f)]
+    public void ARepeatWaitsAsTheRandomPauseRuleSays(float delay, float otherDelay, float low, float high)
+    {
+        using var kit = new KitHost();
+        var seq = AddSequence(kit, s => s.clip =
+        [
+            new Sequence.Clip { clipFrames = "0,1", clipSpeed = 0.04f, clipDelay = delay, clipLoop = true },
+            new Sequence.Clip { clipFrames = "2,3", clipSpeed = 0.04f, clipDelay = otherDelay },
+        ]);
+        kit.Host.Step();
+        var samples = kit.Sample(() => (seq.clip[0].clipIndex, seq.clip[0].clipDelay));
+        kit.Steps(120);
+        // The pause drawn at a restore is seen at the step the clip went back to its first frame.
+        var restored = samples.Zip(samples.Skip(1)).Where(p => p.First.clipIndex == 1 && p.Second.clipIndex == 0)
+            .Select(p => p.Second.clipDelay / seq.currentFps).ToList();
+        Assert.NotEmpty(restored);
+        Assert.All(restored, d => Assert.InRange(d, low - 1e-4f, high + 1e-4f));
+    }
+
+    [Fact]
+    public void EnablingAFinishedSequenceReplaysItsLastClipAndRaisesTheEndAgain()
+    {
+        using var kit = new KitHost();
+        int finished = 0;
+        var seq = AddSequence(kit, s =>
+        {
+            s.clip = [new Sequence.Clip { clipFrames = "0,1", clipSpeed = 0.04f }, new Sequence.Clip { clipFrames = "4,5,6", clipSpeed = 0.04f, clipStart = 1 }];
+            s.clipStrip = "0,1";
+            s.finishedAnimating.AddListener(() => finished++);
+        });
+        kit.Steps(40);
+        Assert.Equal(1, finished);
+        Assert.False(seq.enabled);
+
+        var shown = Shown(kit, seq);
+        seq.enabled = true;
+        kit.Steps(40);
+        Assert.Equal(2, finished);
+        Assert.False(seq.enabled);
+        // Until its start routine runs it still shows the last frame; then the last clip plays from its start index.
+        Assert.Equal([6, 5, 6], shown.Aggregate(new List<int>(), (acc, f) => { if (acc.Count == 0 || acc[^1] != f) acc.Add(f); return acc; }));
     }
 
     [Fact]
@@ -205,7 +255,7 @@ public class KitSpriteShadowTests
         kit.Steps(6);
         Assert.False(bare.Shadow.Active);
         Assert.True(bare.Shadow.initialized);
-        Assert.Contains("Shadow: Tile has no shadow box; no shadow is made", kit.Warnings);
+        Assert.Empty(kit.Warnings);
         Assert.Single(kit.Host.FindAll<ShadowController>());
 
         lit.Owner.SetActive(false);

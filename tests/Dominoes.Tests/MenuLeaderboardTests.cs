@@ -11,7 +11,7 @@ public class MenuLeaderboardTests
     private const string Me = "FAKE000000000001";
 
     /// <summary>The main menu on its online page, with the fake backend and, unless a guest, an e-mail account signed in.</summary>
-    private static (MenuTestHost t, FakeBackendClient fake) OnlinePage(bool guest, Action<FakeBackendClient>? setUp = null)
+    private static (MenuTestHost t, FakeBackendClient fake) OnlinePage(bool guest, Action<FakeBackendClient>? setUp = null, Action? beforePage = null)
     {
         var t = new MenuTestHost();
         var fake = new FakeBackendClient();
@@ -26,6 +26,7 @@ public class MenuLeaderboardTests
         }
         StorageManager.SetLocalFlag(MainMenuScript.DisplayedSlotFTUEFlag, true);
         StorageManager.SetLocalFlag(MainMenuScript.DisplayedFTUEFlag, true);
+        beforePage?.Invoke();
         menu.GameTypeSelected(GameType.Online);
         Settle(t, fake);
         return (t, fake);
@@ -92,6 +93,37 @@ public class MenuLeaderboardTests
             Assert.Equal("Rows,Toggle", Panels(card));
             Assert.False(PlayFabManager.WeeklyTournament!.IsGlobal);
             Assert.Same(card.friendsToggleSprites[1], ((Image)card.friendsToggleButton!.targetGraphic!).sprite);
+        }
+    }
+
+    [Fact]
+    public void TheStoredBoardIsShownAtStartOnRetryAndTheFirstToggleSwitchesAway()
+    {
+        var (t, fake) = OnlinePage(guest: false, f =>
+        {
+            Board(f, 10, 5);
+            f.Failures[nameof(f.GetFriendLeaderboardAroundPlayer)] = new ErrorReply(2000, "The server cannot be reached.");
+        },
+        // The choice an earlier run stored.
+        () => StorageManager.SetLocalValue(PlayFabManager.kWeeklyTournamentType, BackendManager.FriendsBoard));
+        using (t)
+        {
+            var card = Card(t);
+            string[] Fetches() => [.. fake.Calls.Log.Where(c => c.Contains("Leaderboard"))];
+            Assert.Equal("Error", Panels(card));
+            Assert.Equal([nameof(fake.GetFriendLeaderboardAroundPlayer)], Fetches());
+
+            fake.Failures.Clear();
+            t.Tap(card.errorTransform!, "Button", settle: 0);
+            Settle(t, fake);
+            Assert.Equal(nameof(fake.GetFriendLeaderboardAroundPlayer), Fetches()[^1]);
+            Assert.False(PlayFabManager.WeeklyTournament!.IsGlobal);
+
+            card.ToggleFriendsTapped();
+            Settle(t, fake);
+            Assert.Equal(nameof(fake.GetLeaderboardAroundPlayer), Fetches()[^1]);
+            Assert.True(PlayFabManager.WeeklyTournament!.IsGlobal);
+            Assert.Same(card.friendsToggleSprites[0], ((Image)card.friendsToggleButton!.targetGraphic!).sprite);
         }
     }
 

@@ -107,7 +107,7 @@ public class PlayerProfileTests
     }
 
     [Fact]
-    public void OnlyASaltedHashOfTheEmailPasswordIsKeptAndSignOutForgetsTheAccount()
+    public void OnlyASaltedHashOfTheEmailPasswordIsKeptAndSignOutForgetsItButNotTheEmail()
     {
         using var shell = new ShellHost();
         SecureStore.Shared = new SecureStore(Path.Combine(shell.Host.DataRoot, "credentials.json"));
@@ -124,7 +124,7 @@ public class PlayerProfileTests
         PlayerManager.Logout();
         Assert.False(PlayerManager.CheckEmailPassword("Secret1"));
         Assert.Equal(PlayerManager.State.Guest, PlayerManager.GetCurrentState());
-        Assert.False(Preferences.HasKey(PlayerManager.PlayerEmailKey));
+        Assert.Equal("ann@example.org", PlayerManager.GetStoredEmail());
         Assert.Null(SecureStore.Shared.Get(PlayerManager.PasswordHashKey));
     }
 

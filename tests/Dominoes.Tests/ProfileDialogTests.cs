@@ -30,6 +30,8 @@ public class ProfileDialogTests
         public event Action? Synchronized;
         public event Action<string>? LoginError;
         public event Action? RecoverySent;
+        public event Action<string>? DisplayNameAssigned;
+        public void RaiseDisplayNameAssigned(string name) => DisplayNameAssigned?.Invoke(name);
         public void RaiseSynchronized() => Synchronized?.Invoke();
         public void RaiseLoginError(string error) => LoginError?.Invoke(error);
         public void RaiseRecoverySent() => RecoverySent?.Invoke();
@@ -230,6 +232,54 @@ public class ProfileDialogTests
     }
 
     [Fact]
+    public void NewsFromTheBackendAfterTheProcessingPageShowsOnThePageThePlayerIsOn()
+    {
+        using var p = new Profile();
+        p.Open();
+        p.Dialog.DisplayCreateAccountPage();
+        p.Dialog.createNameField!.text = "Ann";
+        p.Dialog.createEmailField!.text = "ann@example.com";
+        p.Dialog.createPasswordField!.text = p.Dialog.createPasswordConfirmField!.text = "secret-1";
+        p.Dialog.CreateAccountSelected();
+        Assert.Equal("ProcessingPage", p.Page);
+        PlayerManager.UpdateEmailAccount("ann@example.com", "secret-1");
+        p.Backend.RaiseSynchronized();
+        Assert.Equal("AccountPage", p.Page);
+        Assert.False(Shown(p.Dialog.noticeMessage));
+
+        p.Backend.RaiseDisplayNameAssigned("48213907-Ann");
+        Assert.True(Shown(p.Dialog.noticeMessage));
+        Assert.Contains("48213907-Ann", p.Dialog.noticeText!.text);
+        p.Backend.RaiseLoginError("The name is not available.");
+        Assert.Equal("AccountPage", p.Page);
+        Assert.Equal("Error: The name is not available.", p.Dialog.noticeText.text);
+        p.Host.Tap(p.Dialog.noticeMessage!);
+        p.Host.Step(2);
+        Assert.False(Shown(p.Dialog.noticeMessage));
+
+        // A request of its own brings the processing page, where its errors are shown as before.
+        p.Dialog.DisplayLoginPage();
+        Assert.Equal("ann@example.com", p.Dialog.loginEmailField!.text);
+        p.Dialog.loginPasswordField!.text = "secret-1";
+        p.Dialog.LoginButtonSelected();
+        p.Backend.RaiseLoginError("Wrong e-mail address or password.");
+        Assert.Equal("Error: Wrong e-mail address or password.", p.Dialog.errorDescription!.text);
+        Assert.False(Shown(p.Dialog.noticeMessage));
+    }
+
+    [Fact]
+    public void AfterSignOutTheLogInPageOffersTheAccountsAddress()
+    {
+        using var p = new Profile();
+        PlayerManager.UpdateEmailAccount("ann@example.com", "secret-1");
+        PlayerManager.Logout();
+        p.Open();
+        Assert.Equal("SaveProgressPage", p.Page);
+        p.Tap(p.Dialog.saveProgressPage, "EmailButton");
+        Assert.Equal("ann@example.com", p.Dialog.loginEmailField!.text);
+    }
+
+    [Fact]
     public void RecoveryShowsItsMessageAndASynchronisationMovesAGuestBackToTheFirstPage()
     {
         using var p = new Profile();
@@ -350,5 +400,48 @@ public class ProfileDialogTests
         Assert.Equal(coins, CurrencyManager.CurrentBalance - before);
         Assert.Equal(outcome is null ? 1 : 0, p.Vendor.Events.Count(e => e.Name == "User_Signup" && (string?)e.Parameters["service"] == "Facebook"));
         if (outcome == "No network") Assert.Equal("Error: No network", p.Dialog.errorDescription!.text);
+    }
+
+    /// <summary>The connect alert: connected, it pays the award when asked and closes; cancelled or failed, it stays open.</summary>
+    [Theory]
+    [InlineData(true, null, 5, true)]
+    [InlineData(false, null, 0, true)]
+    [InlineData(true, "Cancelled", 0, false)]
+    [InlineData(true, "No network", 0, false)]
+    public void TheConnectAlertAwardsItsCoinsOnlyOnSuccessAndStaysOpenOtherwise(bool award, string? outcome, int coins, bool closed)
+    {
+        using var p = new Profile();
+        p.Host.RunSeconds(1.5f);
+        p.Social.Calls.Frame();
+        p.Host.Step();
+        p.Social.NextLogIn = outcome switch { null => new(false, null, ""), "Cancelled" => new(true, null, ""), _ => new(false, outcome, "") };
+        p.Social.Graph["/me/permissions"] = new(null, """{"data":[]}""");
+        p.Social.Graph[FacebookManager.ProfilePath] = new(null, """{"id":"u-1","first_name":"Dee","name":"Dee"}""");
+        var canvas = SceneKit.Canvas(new SceneObject("Screen"));
+        var alert = FacebookEnableAlertTemplate.Template.Instantiate(canvas).GetComponent<FacebookEnableAlert>()!;
+        alert.UpdateCurrency(award);
+        bool done = false;
+        alert.AlertDone += () => done = true;
+        p.Host.RunSeconds(1f);
+        Assert.Equal(award, Shown(alert.currencyTransform));
+        long before = CurrencyManager.CurrentBalance;
+
+        var panel = alert.gameObject.Find("Panel")!;
+        p.Host.Tap(panel.transform.Find("Connect")!.gameObject);
+        p.Host.Tap(panel.transform.Find("Connect")!.gameObject);
+        for (int i = 0; i < 40; i++)
+        {
+            p.Social.Calls.Frame();
+            p.Host.Step();
+        }
+        Assert.Equal(1, p.Social.Calls.Log.Count(c => c == nameof(FakeSocialClient.LogInWithReadPermissions)));
+        Assert.Equal(coins, CurrencyManager.CurrentBalance - before);
+        Assert.Equal(outcome is null ? 1 : 0, p.Vendor.Events.Count(e => e.Name == "User_Signup" && (string?)e.Parameters["service"] == "Facebook"));
+        Assert.Equal(closed, done);
+        if (closed) return;
+
+        p.Host.Tap(panel.transform.Find("NoThanks")!.gameObject);
+        p.Host.RunSeconds(1f);
+        Assert.True(done);
     }
 }

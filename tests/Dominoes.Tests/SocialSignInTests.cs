@@ -171,6 +171,51 @@ public class SocialSignInTests
         Assert.Equal(posted, s.Posted.Count);
     }
 
+    /// <summary>A photo share: the publish permission is asked for first, then the image goes up with the message.</summary>
+    [Theory]
+    [InlineData("granted", null, true)]
+    [InlineData("cancelled", null, false)]
+    [InlineData("granted", "The upload was refused.", false)]
+    public void APhotoIsSharedOnlyWithThePublishPermissionAndReportsItsOutcome(string permission, string? uploadError, bool shared)
+    {
+        using var social = new Social();
+        social.Ready();
+        Assert.Null(social.SignIn().Outcome);
+        if (permission == "cancelled") social.Client.NextLogIn = new(true, null, "");
+        social.Client.Graph["/me/permissions"] = new(null, """{"data":[{"permission":"email","status":"granted"},{"permission":"publish_actions","status":"granted"}]}""");
+        if (uploadError is not null) social.Client.Graph["POST /me/photos"] = new(uploadError, """{"error":{"message":"The upload was refused."}}""");
+        social.Client.Calls.Log.Clear();
+
+        byte[] png = File.ReadAllBytes(Resources.Find("Sprites/Icons/coin", Resources.ImageExtensions)!);
+        bool? result = null;
+        FacebookManager.ShareScreenShot("Look at my table", Texture.FromEncoded("Shot", png)!, ok => result = ok);
+        social.Run(1);
+
+        Assert.Equal(shared, result);
+        Assert.Equal(nameof(FakeSocialClient.LogInWithReadPermissions), social.Client.Calls.Log[0]);
+        var photo = permission == "granted" ? Assert.Single(social.Client.Photos) : null;
+        if (photo is not null)
+        {
+            Assert.Matches(@"^Tavimor\d{1,6}\.png$", photo.FileName);
+            Assert.Equal(("image/png", "Look at my table"), (photo.ContentType, photo.Message));
+            Assert.Equal(png, photo.Bytes);
+        }
+        else Assert.Empty(social.Client.Photos);
+        Assert.Equal(uploadError is not null, social.Lines.Any(l => l.StartsWith("Photo upload failed: ", StringComparison.Ordinal) && l.EndsWith("Permissions: email,publish_actions,", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void AnImageWithoutPngOrJpegBytesIsNotShared()
+    {
+        using var social = new Social();
+        social.Ready();
+        bool? result = null;
+        FacebookManager.ShareScreenShot("plain", Texture.whiteTexture!, ok => result = ok);
+        social.Run(0.5f);
+        Assert.False(result);
+        Assert.Empty(social.Client.Photos);
+    }
+
     [Fact]
     public void ARequestBeforeTheClientIsReadyWaitsForIt()
     {

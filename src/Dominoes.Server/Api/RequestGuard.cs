@@ -8,14 +8,17 @@ public sealed class RequestGuard(RequestDelegate next, ILogger<RequestGuard> log
 {
     public async Task InvokeAsync(HttpContext context)
     {
-        if (context.Request.ContentLength > maxBodyBytes)
+        // A shared photo is the one body allowed past the usual cap.
+        long cap = HttpMethods.IsPost(context.Request.Method) && context.Request.Path.Equals(Social.Photos.UploadPath, StringComparison.OrdinalIgnoreCase)
+            ? Social.Photos.MaxBodyBytes : maxBodyBytes;
+        if (context.Request.ContentLength > cap)
         {
             logger.LogWarning("Refused {Method} {Path}: body of {Length} bytes is over the cap", context.Request.Method, context.Request.Path, context.Request.ContentLength);
             await Write(context, ApiError.TooLarge);
             return;
         }
-        if (context.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } size) size.MaxRequestBodySize = maxBodyBytes;
-        context.Request.Body = new CappedStream(context.Request.Body, maxBodyBytes);
+        if (context.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } size) size.MaxRequestBodySize = cap;
+        context.Request.Body = new CappedStream(context.Request.Body, cap);
         try
         {
             await next(context);

@@ -22,12 +22,24 @@ public static class DevicePage
         </form>
         """);
 
-    public static string Done(string message) => Page("Dominoes", $"<p>{E(message)}</p><p>You can close this page and go back to the game.</p>");
+    public static string Done(string message, IReadOnlyList<Storage.SocialStore.Photo>? photos = null) =>
+        Page("Dominoes", $"<p>{E(message)}</p><p>You can close this page and go back to the game.</p>{PhotoList(photos ?? [])}");
+
+    /// <summary>The photos the game shared to this profile, inline, so the page needs no address that others could open.</summary>
+    private static string PhotoList(IReadOnlyList<Storage.SocialStore.Photo> photos)
+    {
+        if (photos.Count == 0) return "";
+        var items = photos.Select(p => $"""
+            <figure><img src="data:{E(p.ContentType)};base64,{Convert.ToBase64String(p.Bytes)}" alt="{E(p.Message)}">
+            <figcaption>{E(p.Message)} <small>({p.At.UtcDateTime:yyyy-MM-dd HH:mm} UTC)</small></figcaption></figure>
+            """);
+        return "<h2>Your shared photos</h2>" + string.Join("\n", items);
+    }
 
     private static string Page(string title, string body) => $"""
         <!doctype html>
         <html lang="en"><head><meta charset="utf-8"><title>{E(title)}</title>
-        <style>body{"{"}font-family:sans-serif;max-width:34em;margin:2em auto{"}"} .problem{"{"}color:#a00{"}"}</style></head>
+        <style>body{"{"}font-family:sans-serif;max-width:34em;margin:2em auto{"}"} .problem{"{"}color:#a00{"}"} img{"{"}max-width:100%{"}"}</style></head>
         <body><h1>{E(title)}</h1>
         {body}
         </body></html>

@@ -40,7 +40,8 @@ public static partial class SocialEndpoints
         graph.MapGet("/me/permissions", Permissions).WithSummary("The permissions the access token holds");
         graph.MapGet("/me", Me).WithSummary("The signed-in profile (fields: id, first_name, name, friends.limit(n).fields(first_name,id))");
         graph.MapGet("/{id}/picture", Picture).WithSummary("Where the picture of the profile or a friend is");
-        graph.MapPost("/me/photos", () => GraphError(400, "Photo uploads are not kept by this server.")).WithSummary("Photo upload (refused)");
+        graph.MapPost("/me/photos", Photos.Upload).DisableAntiforgery()
+            .WithSummary("Photo upload (form: image, a PNG or JPEG of at most 1 MB; message); needs the publish_actions permission");
     }
 
     private static async Task<IResult> DeviceCode(HttpRequest request, SocialStore store, TimeProvider clock, IOptions<ServerOptions> o)
@@ -122,7 +123,8 @@ public static partial class SocialEndpoints
             logs.CreateLogger(LogCategory).LogInformation("Social profile {ProfileId} made on the device page", id);
         }
         if (!await store.DecideAsync(userCode, profile!.Id)) return Html(DevicePage.Form(userCode, "", "This code is not known or has expired."));
-        return Html(DevicePage.Done($"Signed in as {profile.Name}. Your profile id is {profile.Id}; keep it with your password to sign in again."));
+        return Html(DevicePage.Done($"Signed in as {profile.Name}. Your profile id is {profile.Id}; keep it with your password to sign in again.",
+            await store.LatestPhotosAsync(profile.Id, Photos.Kept)));
     }
 
     private static async Task<IResult> Permissions(HttpRequest request, SocialStore store)
@@ -177,6 +179,8 @@ public static partial class SocialEndpoints
         return Results.Json(new JsonObject { ["data"] = new JsonObject { ["url"] = url, ["width"] = size, ["height"] = size, ["is_silhouette"] = false } });
     }
 
+    internal static Task<(string ProfileId, string Scope)?> CallerOf(HttpRequest request, SocialStore store) => Caller(request, store);
+
     private static async Task<(string ProfileId, string Scope)?> Caller(HttpRequest request, SocialStore store)
     {
         string? header = request.Headers.Authorization;
@@ -207,6 +211,6 @@ public static partial class SocialEndpoints
 
     private static IResult TokenError(string error, string description) => Results.Json(new DeviceTokenError(error, description), statusCode: 400);
 
-    private static IResult GraphError(int status, string message) =>
+    internal static IResult GraphError(int status, string message) =>
         Results.Json(new JsonObject { ["error"] = new JsonObject { ["message"] = message, ["code"] = status } }, statusCode: status);
 }

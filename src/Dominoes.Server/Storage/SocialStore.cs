@@ -77,6 +77,25 @@ public sealed class SocialStore(Database db, TimeProvider clock)
         await ExecuteAsync(c, tx, "UPDATE device_codes SET status = @st, profile_id = @p WHERE user_code = @u AND status = 0 AND expires_at > @now",
             ("st", profileId is null ? 2 : 1), ("p", profileId), ("u", userCode), ("now", Now)) == 1);
 
+    public sealed record Photo(string ContentType, string Message, byte[] Bytes, DateTimeOffset At);
+
+    /// <summary>Keeps an uploaded photo of a profile; only the <paramref name="keep"/> latest of each profile stay.</summary>
+    public Task AddPhotoAsync(string profileId, string contentType, string message, byte[] bytes, int keep) => db.WriteAsync(async (c, tx) =>
+    {
+        await ExecuteAsync(c, tx, "INSERT INTO social_photos (profile_id, content_type, message, bytes, created_at) VALUES (@p, @t, @m, @b, @now)",
+            ("p", profileId), ("t", contentType), ("m", message), ("b", bytes), ("now", Now));
+        return await ExecuteAsync(c, tx, """
+            DELETE FROM social_photos WHERE profile_id = @p
+            AND id NOT IN (SELECT id FROM social_photos WHERE profile_id = @p ORDER BY id DESC LIMIT @k)
+            """, ("p", profileId), ("k", keep));
+    });
+
+    /// <summary>A profile's photos, the latest first.</summary>
+    public Task<List<Photo>> LatestPhotosAsync(string profileId, int limit) => db.ReadAsync(c => ListAsync(c, null,
+        "SELECT content_type, message, bytes, created_at FROM social_photos WHERE profile_id = @p ORDER BY id DESC LIMIT @k",
+        r => new Photo(r.GetString(0), r.GetString(1), (byte[])r.GetValue(2), DateTimeOffset.FromUnixTimeMilliseconds(AccountStore.Long(r, 3))),
+        ("p", profileId), ("k", limit)));
+
     /// <summary>One poll of the device code; an approved or denied code is used up by the poll that reports it.</summary>
     public Task<(PollState State, string? ProfileId, string? Scope)> PollAsync(string deviceCode, TimeSpan interval) => db.WriteAsync(async (c, tx) =>
     {

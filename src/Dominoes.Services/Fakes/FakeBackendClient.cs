@@ -59,8 +59,23 @@ public sealed class FakeBackendClient : IBackendClient
     public void GetProfile(string playerId, Action<ProfileReply> onSuccess, Action<ErrorReply> onFailure) =>
         Answer(nameof(GetProfile), onSuccess, onFailure, () => new ProfileReply(playerId, DisplayName));
 
-    public void UpdateDisplayName(string displayName, Action<DisplayNameReply> onSuccess, Action<ErrorReply> onFailure) =>
+    /// <summary>How many of the next display names asked for are answered as taken by someone else.</summary>
+    public int DisplayNamesTaken { get; set; }
+
+    /// <summary>Every display name asked for, taken or not.</summary>
+    public List<string> DisplayNamesAsked { get; } = [];
+
+    public void UpdateDisplayName(string displayName, Action<DisplayNameReply> onSuccess, Action<ErrorReply> onFailure)
+    {
+        DisplayNamesAsked.Add(displayName);
+        if (DisplayNamesTaken > 0)
+        {
+            DisplayNamesTaken--;
+            Calls.Add(nameof(UpdateDisplayName), () => onFailure(new ErrorReply(1009, "The name is not available.")));
+            return;
+        }
         Answer(nameof(UpdateDisplayName), onSuccess, onFailure, () => new DisplayNameReply(DisplayName = displayName));
+    }
 
     public void SendRecoveryEmail(string email, Action onSuccess, Action<ErrorReply> onFailure) =>
         Answer<bool>(nameof(SendRecoveryEmail), _ => onSuccess(), onFailure, () => true);

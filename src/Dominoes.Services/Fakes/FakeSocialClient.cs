@@ -48,5 +48,14 @@ public sealed class FakeSocialClient : ISocialClient
     public void GraphRequest(string pathAndQuery, IReadOnlyDictionary<string, string>? form, Action<SocialGraphResult> onResult) =>
         Calls.Add("Graph " + pathAndQuery, () => onResult(Graph.GetValueOrDefault(pathAndQuery) ?? new SocialGraphResult("No answer for " + pathAndQuery, "")));
 
+    /// <summary>Every photo shared, in order.</summary>
+    public List<SocialPhoto> Photos { get; } = [];
+
+    public void UploadPhoto(string path, SocialPhoto photo, Action<SocialGraphResult> onResult) => Calls.Add("Upload " + path, () =>
+    {
+        Photos.Add(photo);
+        onResult(Graph.GetValueOrDefault("POST " + path) ?? new SocialGraphResult(null, "{\"id\":\"1\"}"));
+    });
+
     public void DownloadImage(string url, Action<byte[]?> onResult) => Calls.Add("Download " + url, () => onResult(Images.GetValueOrDefault(url)));
 }

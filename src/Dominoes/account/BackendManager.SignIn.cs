@@ -10,8 +10,10 @@ public sealed partial class BackendManager
     /// <summary>The local value naming the backend account whose progress the device holds.</summary>
     public const string CurrentPlayerIdKey = "PlayFabManager.CurrentPlayerId";
 
-    /// <summary>How many taken display names the routine draws past before it reports the error.</summary>
+    /// <summary>How many taken display names the routine draws past before its last, longest try.</summary>
     public const int DisplayNameTries = 5;
+
+    public const int DisplayNameLength = 25;
 
     public const int NameNotAvailable = 1009;
 
@@ -255,25 +257,52 @@ public sealed partial class BackendManager
 
     // ----- display name -----
 
-    public void UpdatePlayerName() => PopulateDisplayName(DisplayNameTries);
+    public void UpdatePlayerName() => PopulateDisplayName(0);
 
     /// <summary>
-    /// Gives the backend a display name one frame from now: a number from 0 to 1000, "-", and the name the player chose
-    /// (which passed the name filter), at most 25 characters. A taken name draws a new number, a bounded number of times.
+    /// Gives the backend a display name one frame from now: a number, "-", and the name the player chose (which passed
+    /// the name filter), at most 25 characters. The first number is from 0 to 1000; each taken name widens the next
+    /// draw tenfold, and after <see cref="DisplayNameTries"/> taken names a last try keeps the chosen name with a number
+    /// as long as the name leaves room for, so an account is not left without a name because a common one was taken.
     /// </summary>
-    private void PopulateDisplayName(int triesLeft) => World.Current.SyncContext.Post(_ => Guard("display name", () =>
+    private void PopulateDisplayName(int attempt) => World.Current.SyncContext.Post(_ => Guard("display name", () =>
     {
-        if (DisplayNameFor((int)GameRandom.Range(0f, 1000f), PlayerManager.GetPlayerName()) is not { } name) return;
+        string? chosen = PlayerManager.GetPlayerName();
+        if (DisplayNameFor(DrawDisplayNumber(attempt, chosen), chosen) is not { } name) return;
         Client.UpdateDisplayName(name,
-            _ => Log.Info("Successfully updated the user's display name."),
+            _ => Guard("display name", () =>
+            {
+                Log.Info("Successfully updated the user's display name.");
+                // A player whose first pick was taken learns the name the account now has.
+                if (attempt > 0) RaiseDisplayNameAssigned(name);
+            }),
             error => Guard("display name", () =>
             {
                 LogFailure("Error updating the player's display name.", error);
-                if (error.Code != NameNotAvailable) return;
-                if (triesLeft > 1) PopulateDisplayName(triesLeft - 1);
+                if (error.Code == NameNotAvailable && attempt < DisplayNameTries) PopulateDisplayName(attempt + 1);
                 else Raise(LoginError, error.Message);
             }));
     }), null);
+
+    /// <summary>
+    /// The number of a display-name try: 0 to 1000 first, then below 10^4, 10^5 and so on; the last try fills what the
+    /// 25 characters leave beside the name, from 6 to 9 digits.
+    /// </summary>
+    public static int DrawDisplayNumber(int attempt, string? chosen)
+    {
+        if (attempt <= 0) return (int)GameRandom.Range(0f, 1000f);
+        int digits = attempt < DisplayNameTries
+            ? Math.Min(3 + attempt, 9)
+            : Math.Clamp(DisplayNameLength - 1 - (chosen?.Trim().Length ?? 0), 6, 9);
+        int low = attempt < DisplayNameTries ? 0 : (int)Math.Pow(10, digits - 1);
+        return GameRandom.Range(low, (int)Math.Pow(10, digits));
+    }
+
+    private void RaiseDisplayNameAssigned(string name)
+    {
+        if (DisplayNameAssigned is not { } handlers) return;
+        foreach (Action<string> handler in handlers.GetInvocationList()) Guard("PlayFabManagerDisplayNameAssigned", () => handler(name));
+    }
 
     /// <summary>The display name for a drawn number and the chosen name; none when there is no name.</summary>
     public static string? DisplayNameFor(int number, string? chosen)
@@ -281,7 +310,7 @@ public sealed partial class BackendManager
         string name = chosen?.Trim() ?? "";
         if (name.Length == 0) return null;
         string text = number.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" + name;
-        return text.Length > 25 ? text[..25] : text;
+        return text.Length > DisplayNameLength ? text[..DisplayNameLength] : text;
     }
 
     // ----- deletion and sign-out -----

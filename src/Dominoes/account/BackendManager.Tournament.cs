@@ -37,12 +37,13 @@ public sealed partial class BackendManager
     /// <summary>Whether the player last chose the friends' board.</summary>
     public static bool FriendsChosen => StorageManager.LocalValue(PlayFabManager.kWeeklyTournamentType) is FriendsBoard;
 
-    public void RetrieveWeeklyLeaderboard() => FetchLeaderboard(friends: false);
+    /// <summary>
+    /// Fetches the board the player last chose with the toggle (the global one until a choice is stored), so the card
+    /// shows the same board at start, on a retry and after a restart as the toggle left.
+    /// </summary>
+    public void RetrieveWeeklyLeaderboard() => FetchLeaderboard(FriendsChosen);
 
     public void RetrieveWeeklyFriendScores() => FetchLeaderboard(friends: true);
-
-    /// <summary>The board the player chose with the toggle.</summary>
-    private void RetrieveStoredLeaderboard() => FetchLeaderboard(FriendsChosen);
 
     private void FetchLeaderboard(bool friends)
     {
@@ -73,7 +74,7 @@ public sealed partial class BackendManager
     public void ToggleWeeklyLeaderboard()
     {
         StorageManager.SetLocalValue(PlayFabManager.kWeeklyTournamentType, FriendsChosen ? GlobalBoard : FriendsBoard);
-        RetrieveStoredLeaderboard();
+        RetrieveWeeklyLeaderboard();
     }
 
     public void ClearWeeklyPrizes()

@@ -62,6 +62,7 @@ public sealed partial class BackendManager : IBackendManager, IBackendService
     public event Action? TournamentDefinitionReceived;
     public event Action<string>? LoginError;
     public event Action? RecoverySent;
+    public event Action<string>? DisplayNameAssigned;
 
     // ----- pending changes -----
 
@@ -191,7 +192,7 @@ public sealed partial class BackendManager : IBackendManager, IBackendService
                 case QueuedAction.UpdateStats: UpdateStatistics(); break;
                 case QueuedAction.RetrieveInventory: RetrieveInventory(); break;
                 case QueuedAction.UpdateInventory: UpdateInventory(); break;
-                case QueuedAction.RetrieveLeaderboard: RetrieveStoredLeaderboard(); break;
+                case QueuedAction.RetrieveLeaderboard: RetrieveWeeklyLeaderboard(); break;
                 case QueuedAction.CreateEmailAccount: RunHeldSignIn(action); break;
                 case QueuedAction.LoginEmailAccount: RunHeldSignIn(action); break;
                 case QueuedAction.LoginAppleSignIn: RunHeldSignIn(action); break;

@@ -11,7 +11,7 @@ namespace Dominoes;
 /// with read permissions, loads the permissions, the profile, friends and picture, and posts every change of its state.
 /// Kept across scenes; the first one made in a world is the shared manager.
 /// </summary>
-public class FacebookManager : Component
+public partial class FacebookManager : Component
 {
     /// <summary>The manager's state; the numbers are fixed.</summary>
     public enum ManagerState { Started = 0, Initializing = 1, Initialized = 2, SigningIn = 3, SignedIn = 4 }

@@ -84,4 +84,7 @@ public interface IBackendManager
     event Action<string>? LoginError;
 
     event Action? RecoverySent;
+
+    /// <summary>The display name the account got after the first one drawn was taken.</summary>
+    event Action<string>? DisplayNameAssigned;
 }

@@ -118,4 +118,10 @@ public static class PlayFabManager
         add => Backend.RecoverySent += value;
         remove => Backend.RecoverySent -= value;
     }
+
+    public static event System.Action<string>? PlayFabManagerDisplayNameAssigned
+    {
+        add => Backend.DisplayNameAssigned += value;
+        remove => Backend.DisplayNameAssigned -= value;
+    }
 }

@@ -219,7 +219,7 @@ public class PlayerManager : Component
         secure.Delete(RefreshTicketKey);
         secure.Delete(PasswordHashKey);
         secure.Delete(PlayerPasswordKey);
-        Preferences.DeleteKey(PlayerEmailKey);
+        // The e-mail stays, like the name and the progress: the log-in page offers it to the next sign-in.
         Preferences.Save();
         manager.currentState = State.Guest;
         UpdateAccountType(AccountType.Guest);

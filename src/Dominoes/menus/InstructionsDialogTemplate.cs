@@ -60,6 +60,7 @@ public static class InstructionsDialogTemplate
 
         dialog.versionLabel = MenuKit.Label(panel, "Version", "", 22, MenuKit.SlateLight, new Vector2(380, 36), new Vector2(-400, -300), TextAnchor.MiddleLeft);
         var signIn = MenuKit.Button(panel, "SignIn", "Sign In", "blue", new Vector2(240, 84), new Vector2(-20, -300), dialog.FacebookConnectTapped, 30);
+        PlayerProfileButton.Decorate(signIn);
         dialog.facebookLabel = signIn.gameObject.Find("Text")!.GetComponent<Text>();
         MenuKit.Button(panel, "Contact", "Contact Us", "green", new Vector2(240, 84), new Vector2(240, -300), dialog.ContactUsTapped, 30);
         MenuKit.Button(panel, "Privacy", "Privacy", "grey", new Vector2(220, 84), new Vector2(490, -300), dialog.PrivacyButtonTapped, 30);

@@ -71,6 +71,7 @@ public static class MenuPageTemplates
         }
         MenuKit.Button(panel, "Skip", "Skip", "grey", new Vector2(220, 80), new Vector2(-550, -232), page.SkipTutorialTapped, 30);
         page.facebookButton = MenuKit.Button(panel, "SignIn", "Sign In", "blue", new Vector2(220, 80), new Vector2(550, -232), page.FacebookButtonTapped, 30);
+        PlayerProfileButton.Decorate(page.facebookButton);
         var links = MenuKit.Node(panel, "Links", new Vector2(600, 44), new Vector2(0, -245));
         LinkButton(links, "Privacy", "Privacy Policy", new Vector2(-150, 0), page.PrivacyButtonTapped);
         LinkButton(links, "Terms", "Terms of Service", new Vector2(150, 0), page.TermsOfServiceButtonTapped);
@@ -111,7 +112,7 @@ public static class MenuPageTemplates
         MenuKit.Button(panel, "SinglePlayer", "Single Player", "green", new Vector2(400, 110), new Vector2(-220, -30), intro.SinglePlayerPressed, 38);
         MenuKit.Button(panel, "Online", "Play Online", "blue", new Vector2(400, 110), new Vector2(220, -30), intro.OnlinePressed, 38);
         MenuKit.Button(panel, "Skip", "Skip", "grey", new Vector2(220, 80), new Vector2(-130, -170), intro.SkipPressed, 30);
-        MenuKit.Button(panel, "SignIn", "Sign In", "gold", new Vector2(220, 80), new Vector2(130, -170), intro.FacebookPressed, 30);
+        PlayerProfileButton.Decorate(MenuKit.Button(panel, "SignIn", "Sign In", "gold", new Vector2(220, 80), new Vector2(130, -170), intro.FacebookPressed, 30));
     }
 
     private static void BuildDifficulty(SceneObject root, float cardScale)

@@ -47,6 +47,7 @@ public static class StatisticsDialogTemplate
 
         dialog.signOutButton = MenuKit.Button(panel, "SignOut", "Sign Out", "red", new Vector2(220, 80), new Vector2(-500, -330), dialog.SignOutTapped, 28);
         dialog.facebookButton = MenuKit.Button(panel, "SignIn", "Sign In", "blue", new Vector2(220, 80), new Vector2(-500, -330), dialog.FacebookConnectTapped, 28);
+        PlayerProfileButton.Decorate(dialog.facebookButton);
     }
 
     private static void Count(SceneObject parent, string name, Color colour, Vector2 position, out Text? label)

@@ -9,7 +9,8 @@ namespace Veltrano.Networking;
 /// The game's one connection to the room service: it connects, finds an opponent for a random match or a friendly
 /// room by code, knows whether this client is the room's master, names the opponent (a person or the bot opponent)
 /// and reports every outcome of matchmaking and of an open match as events. Leaving a room always disconnects, so
-/// every match begins on a fresh connection.
+/// every match begins on a fresh connection. A request made while a leave is still ending the old connection goes out
+/// on a new one; the old connection's late reports are then of a room the player has already put behind them.
 /// </summary>
 public class NetworkManager : Component
 {
@@ -49,6 +50,9 @@ public class NetworkManager : Component
 
     private IRoomClient? client;
     private Routine? pendingRequest;
+
+    /// <summary>The current connection is being ended by a leave or a disconnect of this client; nothing more goes out on it.</summary>
+    private bool closing;
 
     // ---- the shared instance ----
 
@@ -114,12 +118,13 @@ public class NetworkManager : Component
         }
     }
 
-    private bool Ready => client is { IsConnected: true } && connectedToMaster;
+    private bool Ready => client is { IsConnected: true } && connectedToMaster && !closing;
 
     // ---- operations ----
 
     public void Connect()
     {
+        if (closing) RetireClient();
         if (client is { IsConnected: true } || isConnecting) return;
         var identity = GameComposition.Get<IOnlineIdentity>();
         client ??= CreateClient();
@@ -196,13 +201,17 @@ public class NetworkManager : Component
     {
         NewRequest();
         isSearchingForMatch = false;
-        if (client is { InRoom: true }) client.Leave();
+        if (client is { InRoom: true } && client.Leave()) closing = true;
     }
 
     public void LeaveGame()
     {
         NewRequest();
-        if (client is { InRoom: true } && client.Leave()) return;
+        if (client is { InRoom: true } && client.Leave())
+        {
+            closing = true;
+            return;
+        }
         Disconnect();
     }
 
@@ -211,6 +220,7 @@ public class NetworkManager : Component
         NewRequest();
         if (client is { } c && (c.IsConnected || c.IsConnecting))
         {
+            closing = true;
             c.Disconnect();
             return;
         }
@@ -251,16 +261,18 @@ public class NetworkManager : Component
     private IRoomClient CreateClient()
     {
         var created = GameComposition.Get<IRoomClientFactory>().Create();
-        created.Connected += OnConnected;
-        created.Disconnected += OnDisconnected;
-        created.RoomJoined += OnRoomJoined;
-        created.JoinFailed += OnJoinFailed;
-        created.CreateFailed += OnCreateFailed;
-        created.PlayerEntered += _ => OnPlayerEntered();
-        created.PlayerLeft += _ => OnPlayerLeft();
-        created.LeftRoom += OnLeftRoom;
-        created.RoomEnded += OnRoomEnded;
-        created.EventReceived += OnEvent;
+        // Only the current connection speaks for the manager: a retired one's reports are dropped.
+        bool Current() => created == client;
+        created.Connected += () => { if (Current()) OnConnected(); };
+        created.Disconnected += cause => { if (Current()) OnDisconnected(cause); };
+        created.RoomJoined += () => { if (Current()) OnRoomJoined(); };
+        created.JoinFailed += (code, message) => { if (Current()) OnJoinFailed(code, message); };
+        created.CreateFailed += message => { if (Current()) OnCreateFailed(message); };
+        created.PlayerEntered += _ => { if (Current()) OnPlayerEntered(); };
+        created.PlayerLeft += _ => { if (Current()) OnPlayerLeft(); };
+        created.LeftRoom += () => { if (Current()) OnLeftRoom(); };
+        created.RoomEnded += reason => { if (Current()) OnRoomEnded(reason); };
+        created.EventReceived += (code, data) => { if (Current()) OnEvent(code, data); };
         return created;
     }
 
@@ -268,7 +280,21 @@ public class NetworkManager : Component
     {
         var old = client;
         client = null;
+        closing = false;
         old?.Dispose();
+    }
+
+    /// <summary>
+    /// A new request while a leave is still ending the connection: that connection is let go without waiting for its
+    /// end, whose reports would otherwise arrive during the new request and end it, and the request connects anew.
+    /// </summary>
+    private void RetireClient()
+    {
+        Log.Info("NetworkManager: a request came while the last room was still being left; it goes out on a new connection");
+        ReleaseClient();
+        connectedToMaster = false;
+        isConnecting = false;
+        isGameActive = false;
     }
 
     private void OnConnected()
@@ -345,14 +371,14 @@ public class NetworkManager : Component
     private void OnLeftRoom()
     {
         isGameActive = false;
-        client?.Disconnect();
+        EndConnection();
         matchStopped?.Invoke();
     }
 
     private void OnPlayerLeft()
     {
         isGameActive = false;
-        client?.Disconnect();
+        EndConnection();
         opponentLeft?.Invoke();
     }
 
@@ -360,11 +386,19 @@ public class NetworkManager : Component
     {
         Log.Warning($"NetworkManager: the server ended the match: {reason}");
         isGameActive = false;
-        client?.Disconnect();
+        EndConnection();
+    }
+
+    private void EndConnection()
+    {
+        if (client is null) return;
+        closing = true;
+        client.Disconnect();
     }
 
     private void OnDisconnected(string cause)
     {
+        closing = false;
         if (isSearchingForMatch) matchJoinFailed?.Invoke();
         connectedToMaster = false;
         isGameActive = false;

@@ -102,11 +102,19 @@ public class Sequence : Component
         enabled = false;
     }
 
-    protected override void OnEnable() => StartCoroutine(KickStart());
+    /// <summary>True from an enabling until its start routine has run, so a finished sequence is not switched off again first.</summary>
+    private bool starting;
+
+    protected override void OnEnable()
+    {
+        starting = true;
+        StartCoroutine(KickStart());
+    }
 
     private IEnumerator KickStart()
     {
         yield return null;
+        starting = false;
         if (initialized)
         {
             if (clipActive >= 0 && clipActive < clip.Count)
@@ -114,6 +122,8 @@ public class Sequence : Component
                 int index = clip[clipActive].clipIndex;
                 RestoreClip(clipActive);
                 clip[clipActive].clipIndex = index;
+                // A finished sequence still shows the last frame of its last clip; the replay starts on the start frame.
+                AssignSpriteFrame(clipActive, activeSequence);
             }
             active = true;
             isRunning = true;
@@ -255,7 +265,7 @@ public class Sequence : Component
 
     private void ErrorOut(string message)
     {
-        Log.Warning("SEQUENCE " + message + " (" + name + ")");
+        Log.Warning("SEQUENCE " + message);
         DestroyImages();
         active = false;
         enabled = false;
@@ -280,7 +290,7 @@ public class Sequence : Component
                 if (frameBlend) HandleSequenceObjects();
             }
         }
-        else if (!isRunning) enabled = false;
+        else if (!isRunning && !starting) enabled = false;
     }
 
     private void HandleAnimate()
@@ -328,7 +338,9 @@ public class Sequence : Component
     {
         var c = clip[i];
         var copy = clipCopy[i];
-        c.clipDelay = randomDelay ? copy.clipDelay - GameRandom.Range(0.25f * copy.clipDelay, copy.clipDelay) : copy.clipDelay;
+        // Once any clip waits at random, every restore draws: a negative pause turns into a positive one, while a
+        // positive pause turns negative, which means the clip repeats at once.
+        c.clipDelay = randomDelay ? -GameRandom.Range(0.25f * copy.clipDelay, copy.clipDelay) : copy.clipDelay;
         c.clipIndex = copy.clipIndex;
         c.clipFrames = copy.clipFrames;
         c.clipFrameList = [.. copy.clipFrameList];

@@ -59,11 +59,8 @@ public class Shadow : Component
         ShadowSprite ??= GetComponent<Image>()?.sprite;
         var manager = UseShadowManager ? ShadowManager.instance : null;
         var box = manager is not null ? manager.ShadowBox : ShadowBox;
-        if (box is null)
-        {
-            Log.Warning($"Shadow: {name} has no shadow box; no shadow is made");
-            return;
-        }
+        // A shadow without a box is a template's choice, not a fault: nothing is made and nothing is said.
+        if (box is null) return;
         CreateShadow(manager, box);
     }
 

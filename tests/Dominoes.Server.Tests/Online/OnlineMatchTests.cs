@@ -130,6 +130,50 @@ public sealed class OnlineMatchTests(Xunit.Abstractions.ITestOutputHelper output
         Assert.True(Pair.RunUntil(ana, ben, () => ben.Table!.board!.PlayLine.Connections.Count >= 2, 120f, sleepEvery: 4), "the second match never got going");
     }
 
+    [Fact]
+    public async Task A_friends_code_entered_right_after_cancelling_an_own_room_joins_that_room()
+    {
+        await using var server = await RoomServerHost.StartAsync();
+        CancelThenJoin(server.Address);
+    }
+
+    private static void CancelThenJoin(Uri server)
+    {
+        using var ana = new OnlinePlayer(server, seed: 31);
+        using var ben = new OnlinePlayer(server, seed: 32);
+        foreach (var player in new[] { ana, ben }) player.OpenLobby(friendly: true);
+        Assert.True(Pair.RunUntil(ana, ben, () => ana.Lobby?.currentMenu is not null && ben.Lobby?.currentMenu is not null, 10f, pauseMs: 33), "the lobbies never listed the variants");
+        foreach (var player in new[] { ana, ben }) player.In(() => player.Lobby!.OnlineFriendModeSelected(GameMode.Draw));
+        Assert.True(Pair.RunUntil(ana, ben, () => ana.Network?.RoomCode is not null && ben.Network?.RoomCode is not null, 10f, pauseMs: 33), "the rooms were never made");
+        string code = ben.Network!.RoomCode!;
+
+        var events = new List<string>();
+        ana.In(() =>
+        {
+            var n = ana.Network!;
+            n.matchStopped += () => events.Add("matchStopped");
+            n.connectionLost += () => events.Add("connectionLost");
+            n.matchJoined += () => events.Add("matchJoined");
+            ana.Lobby!.CancelMatchTapped();
+        });
+        // The list is back after a frame; the code goes in at once, before the server has answered the leave.
+        Assert.True(Pair.RunUntil(ana, ben, () => ana.Lobby!.currentState == NetworkLobbyScene.LobbyState.GameList, 2f), "the list never came back");
+        ana.In(() => ana.Lobby!.JoinFriendGameSelected(code));
+
+        var statuses = new HashSet<string>();
+        bool met = Pair.RunUntil(ana, ben, () =>
+        {
+            statuses.Add(ana.In(() => ana.Lobby?.gamePanelLabel?.text ?? ""));
+            return ana.Table?.board is not null && ben.Table?.board is not null;
+        }, 20f, pauseMs: 33);
+        Assert.True(met, "the friend's room was never joined: " + string.Join(" / ", statuses) + " | " + string.Join(" / ", events));
+        Assert.DoesNotContain("Network Connection Failed. Fix connection and try again.", statuses);
+        // The leave's own end may be heard before the code went out, never after: nothing of it reaches the new match.
+        Pair.RunUntil(ana, ben, () => false, 2f, pauseMs: 33);
+        Assert.Contains(string.Join(",", events), new[] { "matchJoined", "matchStopped,matchJoined" });
+        Assert.True(ana.Table!.isConnectionActive && ben.Table!.isConnectionActive, "the match lost its connection");
+    }
+
     private static async Task<StoredRoomResult?> LatestResult(RoomServerHost server)
     {
         for (int i = 0; i < 100; i++)

@@ -147,6 +147,34 @@ public sealed class OnlineSessionTests
         Assert.Empty(ben.Network.pendingMoves);
     }
 
+    [Fact]
+    public void A_request_made_while_a_leave_is_still_ending_the_connection_goes_out_on_a_new_one()
+    {
+        var service = new FakeRoomService();
+        using var ana = new Side(service);
+        using var ben = new Side(service);
+        ana.In(() => ana.Network.CreateFriendlyGame("Draw", ""));
+        ben.In(() => ben.Network.CreateFriendlyGame("Block", ""));
+        Frames(ana, ben, 150);
+        Assert.Equal("matchCreated", ana.Events[^1]);
+        string code = Assert.IsType<string>(ben.Network.RoomCode);
+        ana.Events.Clear();
+
+        // The code goes in before the service has answered the leave.
+        ana.In(() =>
+        {
+            ana.Network.LeaveGame();
+            ana.Network.JoinFriendlyGame(code);
+        });
+        Frames(ana, ben, 150);
+
+        Assert.DoesNotContain("connectionLost", ana.Events);
+        Assert.DoesNotContain("matchJoinFailed", ana.Events);
+        Assert.Equal("matchReady", ana.Events[^1]);
+        Assert.True(ana.Network.isGameActive && ben.Network.isGameActive);
+        Assert.Equal(2, ana.Factory.Made.Count);
+    }
+
     [Theory]
     [InlineData("Play", "Player=Two;Tile=(R,13,2)")]
     [InlineData("Play", "Player=Two;Tile=(R,1,2);Direction=Sideways;Value=1")]

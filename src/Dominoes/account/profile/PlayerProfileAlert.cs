@@ -31,6 +31,11 @@ public class PlayerProfileAlert : Component
     public InputField? checkEnterPasswordField;
     public SceneObject? processingMessage, passwordResetMessage, errorMessage;
     public Text? errorDescription;
+
+    /// <summary>A line over whatever page is shown, for news that arrives after the processing page has gone.</summary>
+    public SceneObject? noticeMessage;
+
+    public Text? noticeText;
     public InputField? loginEmailField, loginPasswordField;
     public SceneObject? loginEmailError, loginPasswordError;
     public InputField? createNameField, createEmailField, createPasswordField, createPasswordConfirmField;
@@ -59,7 +64,7 @@ public class PlayerProfileAlert : Component
     {
         foreach (var element in (SceneObject?[])[backButton, saveProgressPage, accountPage, loginPage, createAccountPage, processingPage,
                      signOutCheckTransform, DeleteAccountChecksTransform, checkEnterPasswordTransform, errorPasswordTransform,
-                     checkNoPasswordTransform, checkLastChanceTransform])
+                     checkNoPasswordTransform, checkLastChanceTransform, noticeMessage])
             Hide(element);
         Subscribe();
     }
@@ -73,6 +78,7 @@ public class PlayerProfileAlert : Component
         PlayFabManager.PlayFabManagerSynchronized -= OnSynchronized;
         PlayFabManager.PlayFabManagerLoginError -= OnLoginError;
         PlayFabManager.PlayFabManagerRecoverySent -= OnRecoverySent;
+        PlayFabManager.PlayFabManagerDisplayNameAssigned -= OnDisplayNameAssigned;
     }
 
     private void Subscribe()
@@ -82,6 +88,7 @@ public class PlayerProfileAlert : Component
         PlayFabManager.PlayFabManagerSynchronized += OnSynchronized;
         PlayFabManager.PlayFabManagerLoginError += OnLoginError;
         PlayFabManager.PlayFabManagerRecoverySent += OnRecoverySent;
+        PlayFabManager.PlayFabManagerDisplayNameAssigned += OnDisplayNameAssigned;
     }
 
     protected override void Start() => ShowFirstPage();
@@ -152,6 +159,7 @@ public class PlayerProfileAlert : Component
         ShowPage(loginPage, login: true, create: false, back: true);
         Hide(loginEmailError);
         Hide(loginPasswordError);
+        if (loginEmailField is { text.Length: 0 } && PlayerManager.GetStoredEmail() is { Length: > 0 } email) loginEmailField.SetTextWithoutNotify(email);
         loginEmailField?.ActivateInputField();
     }
 
@@ -166,6 +174,7 @@ public class PlayerProfileAlert : Component
     public void DisplayProcessingPage()
     {
         ShowPage(processingPage, login: false, create: false, back: false);
+        HideNotice();
         Show(processingMessage);
         Hide(errorMessage);
         Hide(passwordResetMessage);
@@ -199,8 +208,25 @@ public class PlayerProfileAlert : Component
     private void OnLoginError(string error)
     {
         if (IsDestroyed) return;
-        DisplayError(error);
+        // A late error (a taken display name after the account page came up) goes where the player is looking.
+        if (processingPage is { activeSelf: true }) DisplayError(error);
+        else ShowNotice("Error: " + error);
     }
+
+    private void OnDisplayNameAssigned(string name)
+    {
+        if (IsDestroyed) return;
+        ShowNotice("Your first choice of name was taken, so your account is named " + name + ".");
+    }
+
+    public void ShowNotice(string text)
+    {
+        if (noticeText is not null) noticeText.text = text;
+        Show(noticeMessage);
+    }
+
+    /// <summary>Bound to a tap on the notice.</summary>
+    public void HideNotice() => Hide(noticeMessage);
 
     private void OnRecoverySent()
     {

@@ -29,6 +29,8 @@ public static class ProfileDialogTemplate
         dialog.backButton = MenuKit.RoundButton(panel, "Back", "arrow-left", "navy", 92, new Vector2(-590, 370), dialog.BackButtonTapped).gameObject;
         MenuKit.RoundButton(panel, "Close", "close", "red", 96, new Vector2(600, 380), dialog.CloseButtonTapped);
 
+        Notice(panel, dialog);
+
         // Overlays of the account page sit above every page.
         dialog.signOutCheckTransform = Confirmation(panel, "SignOutCheck", "Sign out of this account?",
             "Your progress stays saved with the account.", "Sign Out", dialog.SignOutConfirmed, dialog.SignOutCancelled);
@@ -147,6 +149,19 @@ public static class ProfileDialogTemplate
         dialog.errorDescription = MenuKit.Label(error, "Description", "", 30, MenuKit.Cream, new Vector2(900, 120), new Vector2(0, -80));
         dialog.errorMessage = error;
         return page;
+    }
+
+    private static void Notice(SceneObject panel, PlayerProfileAlert dialog)
+    {
+        var notice = MenuKit.Node(panel, "Notice", new Vector2(1140, 66), new Vector2(0, -368));
+        var face = MenuKit.Picture(notice, MenuKit.Art("Dialogs/dialog-inset"), MenuKit.NavyDark, raycast: true);
+        MenuKit.Tappable(notice, face, dialog.HideNotice);
+        MenuKit.Icon(notice, "Mark", "info", 46, new Vector2(-530, 0), MenuKit.GoldLight);
+        dialog.noticeText = MenuKit.Label(notice, "Text", "", 28, MenuKit.Cream, new Vector2(1030, 60), new Vector2(30, 0), TextAnchor.MiddleLeft);
+        dialog.noticeText.resizeTextForBestFit = true;
+        dialog.noticeText.resizeTextMinSize = 20;
+        dialog.noticeText.resizeTextMaxSize = 28;
+        dialog.noticeMessage = notice;
     }
 
     private static void DeletionChecks(SceneObject panel, PlayerProfileAlert dialog)

@@ -73,6 +73,10 @@ public static class StoreTemplate
     {
         var column = MenuKit.Node(panel, "Pages", new Vector2(360, 520), new Vector2(-680, 90));
         store.buttonLayoutGroup = column;
+        // The buttons sit at fixed places about the box's centre, so resizing the box leaves them where they are.
+        var sizer = column.AddComponent<StoreButtonManager>();
+        sizer.container = column;
+        sizer.buttonGroup = column;
         (string caption, string icon, string skin, Action tap)?[] pages =
         [
             ("Coins", "coin", "gold", store.CoinsSelected),

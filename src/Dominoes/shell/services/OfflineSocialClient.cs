@@ -28,5 +28,7 @@ public sealed class OfflineSocialClient : ISocialClient
 
     public void GraphRequest(string pathAndQuery, IReadOnlyDictionary<string, string>? form, Action<SocialGraphResult> onResult) => onResult(new(OfflineError, ""));
 
+    public void UploadPhoto(string path, SocialPhoto photo, Action<SocialGraphResult> onResult) => onResult(new(OfflineError, ""));
+
     public void DownloadImage(string url, Action<byte[]?> onResult) => onResult(null);
 }
