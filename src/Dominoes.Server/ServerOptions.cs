@@ -27,6 +27,8 @@ public sealed class ServerOptions
 
     public TournamentOptions Tournament { get; set; } = new();
 
+    public PlausibilityOptions Plausibility { get; set; } = new();
+
     public OrleansOptions Orleans { get; set; } = new();
 }
 
