@@ -57,6 +57,7 @@ public static class ServerApp
         builder.Services.AddSingleton<LeaderboardStore>();
         builder.Services.AddSingleton<SocialStore>();
         builder.Services.AddSingleton<VendorStore>();
+        builder.Services.AddSingleton<Plausibility>();
         builder.Services.AddSingleton(sp =>
         {
             var logger = sp.GetRequiredService<ILogger<OperatorData>>();

@@ -1,0 +1,11 @@
+-- What the scripts credited each player on each UTC day, by currency or statistic; the plausibility limits read it.
+CREATE TABLE daily_credits (
+    player_id TEXT NOT NULL,
+    day BIGINT NOT NULL,
+    name TEXT NOT NULL,
+    amount BIGINT NOT NULL,
+    PRIMARY KEY (player_id, day, name)
+);
+
+-- Which scripts a session has already used its one backlog call on (1 statistics, 2 items).
+ALTER TABLE tickets ADD COLUMN backlog_used INTEGER NOT NULL DEFAULT 0;
