@@ -43,6 +43,23 @@ public sealed class LimitOptions
     public int SessionHours { get; set; } = 24;
     public int RefreshDays { get; set; } = 30;
     public int MaxAnalyticsBatch { get; set; } = 100;
+
+    /// <summary>Wrong passwords one account takes in a minute, from whatever addresses, before it makes them wait.</summary>
+    public int GuessesPerAccountPerMinute { get; set; } = 10;
+
+    /// <summary>The longest wait; each wait after a full minute of wrong passwords doubles from one minute up to this.</summary>
+    public int GuessDelayMaxMinutes { get; set; } = 60;
+
+    public int PicturesPerMinutePerPlayer { get; set; } = 120;
+    public int PicturesPerMinutePerAddress { get; set; } = 600;
+    public int EventBatchesPerMinutePerPlayer { get; set; } = 30;
+    public int EventBatchesPerMinutePerAddress { get; set; } = 300;
+
+    /// <summary>Load balancers whose X-Forwarded-For names the client (addresses); none by default, so the header is ignored.</summary>
+    public List<string> TrustedProxies { get; set; } = [];
+
+    /// <summary>Networks of trusted load balancers, as CIDR ("10.0.0.0/8").</summary>
+    public List<string> TrustedNetworks { get; set; } = [];
 }
 
 /// <summary>When the weekly statistic resets and how often the prize job looks.</summary>
