@@ -32,9 +32,26 @@ public sealed class Database : IDisposable
 
     public static Database ForPostgres(string connectionString)
     {
-        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        var builder = Tuned(connectionString, Environment.ProcessorCount);
         return new(DatabaseProvider.Postgres, "", NpgsqlDataSource.Create(builder.ConnectionString))
         { Description = $"PostgreSQL {builder.Host}:{builder.Port}/{builder.Database}" };
+    }
+
+    /// <summary>
+    /// What the operator's connection string leaves at the driver's defaults, set for this server: the statements it runs
+    /// again and again prepared once per connection, and a pool a few connections per core (more only queue inside the
+    /// database), with no reset round trip when a connection goes back to it, since no call changes session state.
+    /// </summary>
+    public static NpgsqlConnectionStringBuilder Tuned(string connectionString, int processors)
+    {
+        var given = new DbConnectionStringBuilder { ConnectionString = connectionString }.Keys.Cast<string>()
+            .Select(k => k.Replace(" ", "", StringComparison.Ordinal).ToLowerInvariant()).ToHashSet();
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (!given.Contains("maxautoprepare")) builder.MaxAutoPrepare = 64;
+        if (!given.Contains("autoprepareminusages")) builder.AutoPrepareMinUsages = 2;
+        if (!given.Overlaps(["maximumpoolsize", "maxpoolsize"])) builder.MaxPoolSize = Math.Clamp(4 * processors, 16, 100);
+        if (!given.Contains("noresetonclose")) builder.NoResetOnClose = true;
+        return builder;
     }
 
     /// <summary>The connection string the migrations and the cluster membership use.</summary>
