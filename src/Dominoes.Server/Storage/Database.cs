@@ -19,7 +19,8 @@ public sealed class Database : IDisposable
     // Open SQLite connections between uses, each with the commands prepared on it.
     private const int MaxIdleSqlite = 64;
     private const int MaxStatements = 128;
-    private readonly ConcurrentBag<SqliteConnection> _idle = [];
+    private readonly ConcurrentQueue<SqliteConnection> _idle = new();
+    private int _idleCount;
     private static readonly ConditionalWeakTable<DbConnection, Dictionary<string, DbCommand>> Statements = new();
     private volatile bool _disposed;
 
@@ -79,15 +80,26 @@ public sealed class Database : IDisposable
     /// prepared (a statement of the leaderboard's size costs more to prepare than to run); PostgreSQL's pool and
     /// automatic preparation do the same in the driver.
     /// </summary>
-    private async Task<DbConnection> RentAsync(CancellationToken ct) =>
-        _postgres is null && _idle.TryTake(out var idle) ? idle : await OpenAsync(ct);
+    private async Task<DbConnection> RentAsync(CancellationToken ct)
+    {
+        if (_postgres is null && _idle.TryDequeue(out var idle))
+        {
+            Interlocked.Decrement(ref _idleCount);
+            return idle;
+        }
+        return await OpenAsync(ct);
+    }
 
     private async ValueTask ReturnAsync(DbConnection connection)
     {
-        if (connection is SqliteConnection { State: ConnectionState.Open } sqlite && !_disposed && _idle.Count < MaxIdleSqlite)
+        if (connection is SqliteConnection { State: ConnectionState.Open } sqlite && !_disposed)
         {
-            _idle.Add(sqlite);
-            return;
+            if (Interlocked.Increment(ref _idleCount) <= MaxIdleSqlite)
+            {
+                _idle.Enqueue(sqlite);
+                return;
+            }
+            Interlocked.Decrement(ref _idleCount);
         }
         Statements.Remove(connection);
         await connection.DisposeAsync();
@@ -235,7 +247,7 @@ public sealed class Database : IDisposable
     public void Dispose()
     {
         _disposed = true;
-        while (_idle.TryTake(out var idle)) idle.Dispose();
+        while (_idle.TryDequeue(out var idle)) idle.Dispose();
         _postgres?.Dispose();
         _sqliteWriter.Dispose();
     }
