@@ -1,4 +1,3 @@
-using System.Threading.RateLimiting;
 using Dominoes.Server.Api;
 using Dominoes.Server.Jobs;
 using Dominoes.Server.Operator;
@@ -65,6 +64,8 @@ public static class ServerApp
         builder.Services.AddSingleton<LeaderboardStore>();
         builder.Services.AddSingleton<SocialStore>();
         builder.Services.AddSingleton<VendorStore>();
+        builder.Services.AddSingleton<Plausibility>();
+        builder.Services.AddSingleton<PasswordGuesses>();
         builder.Services.AddSingleton(sp =>
         {
             var logger = sp.GetRequiredService<ILogger<OperatorData>>();
@@ -83,7 +84,7 @@ public static class ServerApp
         builder.Services.AddAuthorizationBuilder()
             .AddPolicy(SessionPolicy, p => p.AddAuthenticationSchemes(TicketAuthentication.Session).RequireAuthenticatedUser())
             .AddPolicy(VendorPolicy, p => p.AddAuthenticationSchemes(TicketAuthentication.Vendor).RequireAuthenticatedUser());
-        AddRateLimits(builder.Services, options.Limits);
+        RequestLimits.Add(builder.Services, options.Limits);
         builder.Services.AddOpenApi();
         // Nothing here protects data with keys; an ephemeral provider keeps the framework from writing key files.
         builder.Services.AddDataProtection().UseEphemeralDataProtectionProvider();
@@ -116,25 +117,9 @@ public static class ServerApp
         });
     }
 
-    private static void AddRateLimits(IServiceCollection services, LimitOptions limits) => services.AddRateLimiter(o =>
-    {
-        void Policy(string name, int perMinute) => o.AddPolicy(name, http => RateLimitPartition.GetFixedWindowLimiter(
-            http.Connection.RemoteIpAddress?.ToString() ?? "local",
-            _ => new FixedWindowRateLimiterOptions { PermitLimit = perMinute, Window = TimeSpan.FromMinutes(1), QueueLimit = 0 }));
-        Policy(SignInLimit, limits.SignInPerMinute);
-        Policy(RecoveryLimit, limits.RecoveryPerMinute);
-        Policy(DeviceLimit, limits.DeviceFlowPerMinute);
-        o.OnRejected = async (ctx, ct) =>
-        {
-            ctx.HttpContext.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Dominoes.Server.Limits")
-                .LogWarning("Rate limit reached on {Path}", ctx.HttpContext.Request.Path);
-            ctx.HttpContext.Response.StatusCode = ApiError.RateLimited.Status;
-            await ctx.HttpContext.Response.WriteAsJsonAsync(new ErrorReply(ApiError.RateLimited.Code, ApiError.RateLimited.Message), ct);
-        };
-    });
-
     private static void MapEndpoints(WebApplication app, ServerOptions options)
     {
+        RequestLimits.UseForwardedAddresses(app, options.Limits);
         app.UseMiddleware<RequestGuard>(options.Limits.MaxBodyBytes);
         if (options.Orleans.Enabled) Rooms.RoomEndpoint.Map(app);
         app.UseRouting();

@@ -27,6 +27,8 @@ public sealed class ServerOptions
 
     public TournamentOptions Tournament { get; set; } = new();
 
+    public PlausibilityOptions Plausibility { get; set; } = new();
+
     public OrleansOptions Orleans { get; set; } = new();
 }
 
@@ -50,6 +52,23 @@ public sealed class LimitOptions
 
     /// <summary>Open connections one node accepts, plain and upgraded (room WebSockets) alike.</summary>
     public int MaxConnections { get; set; } = 50_000;
+
+    /// <summary>Wrong passwords one account takes in a minute, from whatever addresses, before it makes them wait.</summary>
+    public int GuessesPerAccountPerMinute { get; set; } = 10;
+
+    /// <summary>The longest wait; each wait after a full minute of wrong passwords doubles from one minute up to this.</summary>
+    public int GuessDelayMaxMinutes { get; set; } = 60;
+
+    public int PicturesPerMinutePerPlayer { get; set; } = 120;
+    public int PicturesPerMinutePerAddress { get; set; } = 600;
+    public int EventBatchesPerMinutePerPlayer { get; set; } = 30;
+    public int EventBatchesPerMinutePerAddress { get; set; } = 300;
+
+    /// <summary>Load balancers whose X-Forwarded-For names the client (addresses); none by default, so the header is ignored.</summary>
+    public List<string> TrustedProxies { get; set; } = [];
+
+    /// <summary>Networks of trusted load balancers, as CIDR ("10.0.0.0/8").</summary>
+    public List<string> TrustedNetworks { get; set; } = [];
 }
 
 /// <summary>When the weekly statistic resets and how often the prize job looks.</summary>

@@ -47,7 +47,8 @@ public sealed class ScriptTests
     [Fact]
     public async Task Amounts_stop_at_the_32_bit_range()
     {
-        await using var host = await TestServerHost.StartAsync();
+        // With the plausibility limits off, as an operator may run a test server.
+        await using var host = await TestServerHost.StartAsync(settings: new() { ["Server:Plausibility:Enabled"] = "false" });
         var (_, ticket, _) = await host.RegisterAsync();
         for (int i = 0; i < 2; i++)
             await host.ScriptAsync(ticket, "updatePlayerStatistics", new { statistics = new object[] { new { name = "Experience", value = int.MaxValue } } });

@@ -11,6 +11,7 @@ public static class Program
     public static async Task<int> Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "rooms") return await RoomLoad.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "reads") return await ReadLoad.Run(args[1..]);
         var server = new Uri(args.Length > 0 ? args[0] : "http://127.0.0.1:5217");
         int clients = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 64;
         var duration = TimeSpan.FromSeconds(args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 10);
@@ -29,7 +30,15 @@ public static class Program
         return 0;
     }
 
-    private static async Task Run(HttpClient http, string[] tickets, TimeSpan duration, string what, string path, string body)
+    internal static async Task<(double Rate, double P50, double P99)> Run(HttpClient http, string[] tickets, TimeSpan duration, string what, string path, string body)
+    {
+        var (rate, p50, p99, failures) = await Measure(http, tickets, duration, path, body);
+        Console.WriteLine($"{what}: {rate:F0} requests/s, p50 {p50:F2} ms, p99 {p99:F2} ms, {failures} failed, {tickets.Length} clients");
+        return (rate, p50, p99);
+    }
+
+    /// <summary>Every client posts back to back for the duration; the rate, the median and 99th percentile latency, the failures.</summary>
+    internal static async Task<(double Rate, double P50, double P99, int Failures)> Measure(HttpClient http, string[] tickets, TimeSpan duration, string path, string body)
     {
         var latencies = new List<double>[tickets.Length];
         int failures = 0;
@@ -46,10 +55,10 @@ public static class Program
         })));
         var all = latencies.SelectMany(l => l).Order().ToArray();
         double P(double q) => all[Math.Min(all.Length - 1, (int)(q * all.Length))];
-        Console.WriteLine($"{what}: {all.Length / clock.Elapsed.TotalSeconds:F0} requests/s, p50 {P(0.50):F2} ms, p99 {P(0.99):F2} ms, {failures} failed, {tickets.Length} clients");
+        return (all.Length / clock.Elapsed.TotalSeconds, P(0.50), P(0.99), failures);
     }
 
-    private static async Task<bool> Post(HttpClient http, string ticket, string path, string body)
+    internal static async Task<bool> Post(HttpClient http, string ticket, string path, string body)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = new StringContent(body, Encoding.UTF8, "application/json") };
         request.Headers.Authorization = new("Bearer", ticket);

@@ -61,10 +61,13 @@ public static class AccountEndpoints
         return await Issue(accounts, clock, o.Value, account.Id, account.Created);
     }
 
-    private static async Task<LoginReply> LoginEmail(EmailLoginRequest req, AccountStore accounts, TimeProvider clock, IOptions<ServerOptions> o, ILoggerFactory logs)
+    private static async Task<LoginReply> LoginEmail(EmailLoginRequest req, AccountStore accounts, PasswordGuesses guesses, TimeProvider clock,
+        IOptions<ServerOptions> o, ILoggerFactory logs)
     {
         Check.Title(req.TitleId, o.Value);
         string email = Check.Email(req.Email);
+        if (await guesses.TakeAsync(email) is { } wait)
+            throw new ApiException(ApiError.RateLimited with { Message = $"Too many wrong passwords for this account; try again in {Math.Ceiling(wait.TotalMinutes):0} minutes." });
         var found = await accounts.FindByEmailAsync(email);
         var verdict = Hasher.VerifyHashedPassword("", found?.Hash is { Length: > 0 } h ? h : DecoyHash, req.Password);
         if (found is null || verdict == PasswordVerificationResult.Failed)
@@ -72,6 +75,7 @@ public static class AccountEndpoints
             logs.CreateLogger(LogCategory).LogInformation("E-mail sign-in refused");
             throw new ApiException(ApiError.InvalidCredentials);
         }
+        await guesses.ClearAsync(email);
         logs.CreateLogger(LogCategory).LogInformation("E-mail sign-in of {PlayerId}", found.Value.Id);
         return await Issue(accounts, clock, o.Value, found.Value.Id, false);
     }

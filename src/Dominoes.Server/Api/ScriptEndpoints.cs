@@ -12,6 +12,9 @@ public static class ScriptEndpoints
 
     private static readonly JsonSerializerOptions ArgumentJson = StrictOptions();
 
+    /// <summary>The plausibility check of a call's amounts, run inside the call's transaction.</summary>
+    private delegate Func<System.Data.Common.DbConnection, System.Data.Common.DbTransaction, Task> Bound(IReadOnlyDictionary<string, int> amounts);
+
     public static void Map(RouteGroupBuilder api) =>
         api.MapPost("/scripts/execute", Execute).RequireAuthorization(ServerApp.SessionPolicy)
             .WithSummary("Call a server script: updatePlayerStatistics, updatePlayerItems, clearLeaderboardResults, deleteUser");
@@ -23,13 +26,16 @@ public static class ScriptEndpoints
         return o;
     }
 
-    private static async Task<ScriptReply> Execute(ScriptRequest req, HttpContext http, PlayerDataStore data, AccountStore accounts, ILoggerFactory logs)
+    private static async Task<ScriptReply> Execute(ScriptRequest req, HttpContext http, PlayerDataStore data, AccountStore accounts, Plausibility plausible,
+        ILoggerFactory logs)
     {
         string player = http.PlayerId();
         JsonNode? result = req.FunctionName switch
         {
-            "updatePlayerStatistics" => await UpdateStatistics(Argument<UpdateStatisticsArgument>(req), player, data),
-            "updatePlayerItems" => await UpdateItems(Argument<UpdateItemsArgument>(req), player, data),
+            "updatePlayerStatistics" => await UpdateStatistics(Argument<UpdateStatisticsArgument>(req), player, data,
+                amounts => (c, tx) => plausible.CheckAsync(c, tx, player, http.Ticket(), Plausibility.Script.Statistics, amounts)),
+            "updatePlayerItems" => await UpdateItems(Argument<UpdateItemsArgument>(req), player, data,
+                amounts => (c, tx) => plausible.CheckAsync(c, tx, player, http.Ticket(), Plausibility.Script.Items, amounts)),
             "clearLeaderboardResults" => await ClearResults(NoArgument(req), player, data),
             "deleteUser" => await DeleteUser(NoArgument(req), player, accounts),
             _ => throw new ApiException(ApiError.UnknownScript with { Message = $"There is no server script \"{Check.Shorten(req.FunctionName)}\"." }),
@@ -77,19 +83,19 @@ public static class ScriptEndpoints
         return sums.ToDictionary(s => s.Key, s => (int)Math.Clamp(s.Value, int.MinValue, int.MaxValue), StringComparer.Ordinal);
     }
 
-    private static async Task<JsonNode> UpdateStatistics(UpdateStatisticsArgument arg, string player, PlayerDataStore data)
+    private static async Task<JsonNode> UpdateStatistics(UpdateStatisticsArgument arg, string player, PlayerDataStore data, Bound bound)
     {
         var amounts = Amounts(arg.Statistics, "statistic", _ => true);
-        int version = await data.ApplyStatisticsAsync(player, amounts);
+        int version = await data.ApplyStatisticsAsync(player, amounts, bound(amounts));
         return new JsonObject { [PlayerDataStore.StatisticsVersion] = version.ToString(System.Globalization.CultureInfo.InvariantCulture) };
     }
 
-    private static async Task<JsonNode> UpdateItems(UpdateItemsArgument arg, string player, PlayerDataStore data)
+    private static async Task<JsonNode> UpdateItems(UpdateItemsArgument arg, string player, PlayerDataStore data, Bound bound)
     {
         if (arg.Items.Count > MaxEntries) throw new ApiException(ApiError.Invalid($"At most {MaxEntries} items may be sent."));
         foreach (var item in arg.Items) Check.Name(item, "Item");
         var currencies = Amounts(arg.Currencies, "currency", code => Currencies.Codes.Contains(code));
-        int version = await data.ApplyItemsAsync(player, arg.Items.Distinct(StringComparer.Ordinal).ToList(), currencies);
+        int version = await data.ApplyItemsAsync(player, arg.Items.Distinct(StringComparer.Ordinal).ToList(), currencies, bound(currencies));
         return new JsonObject { [PlayerDataStore.InventoryVersion] = version.ToString(System.Globalization.CultureInfo.InvariantCulture) };
     }
 

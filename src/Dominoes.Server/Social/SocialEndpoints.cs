@@ -90,7 +90,7 @@ public static partial class SocialEndpoints
         return Results.Content(DevicePage.Form(userCode, scope, userCode.Length > 0 && scope.Length == 0 ? "This code is not known or has expired." : null), "text/html");
     }
 
-    private static async Task<IResult> Decide(HttpRequest request, SocialStore store, ILoggerFactory logs)
+    private static async Task<IResult> Decide(HttpRequest request, SocialStore store, PasswordGuesses guesses, ILoggerFactory logs)
     {
         var form = await ReadFormAsync(request);
         string userCode = form["user_code"].ToString().Trim().ToUpperInvariant();
@@ -106,10 +106,14 @@ public static partial class SocialEndpoints
         SocialStore.Profile? profile;
         if (profileId.Length > 0)
         {
-            profile = profileId.Length <= 32 && Check.IsPlain(profileId) ? await store.FindProfileAsync(profileId) : null;
+            bool plain = profileId.Length <= 32 && Check.IsPlain(profileId);
+            if (plain && await guesses.TakeAsync("social:" + profileId) is { } wait)
+                return Html(DevicePage.Form(userCode, scope, $"Too many wrong passwords for this profile; try again in {Math.Ceiling(wait.TotalMinutes):0} minutes."));
+            profile = plain ? await store.FindProfileAsync(profileId) : null;
             var verdict = Hasher.VerifyHashedPassword("", profile?.PasswordHash ?? DecoyHash, form["password"].ToString());
             if (profile is null || verdict == PasswordVerificationResult.Failed)
                 return Html(DevicePage.Form(userCode, scope, "The profile id or the password is not correct."));
+            await guesses.ClearAsync("social:" + profileId);
         }
         else
         {

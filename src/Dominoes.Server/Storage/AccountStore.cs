@@ -96,7 +96,7 @@ public sealed class AccountStore(Database db, TimeProvider clock)
     /// <summary>Removes the account and everything kept for it, tickets included, in one transaction.</summary>
     public Task DeleteAsync(string playerId) => db.WriteAsync(async (c, tx) =>
     {
-        foreach (var table in (string[])["tickets", "user_data", "statistics", "items", "currencies"])
+        foreach (var table in (string[])["tickets", "user_data", "statistics", "items", "currencies", "daily_credits"])
             await ExecuteAsync(c, tx, $"DELETE FROM {table} WHERE player_id = @p", ("p", playerId));
         await ExecuteAsync(c, tx, "DELETE FROM players WHERE id = @p", ("p", playerId));
         return 0;

@@ -61,9 +61,11 @@ public sealed class PlayerDataStore(Database db, TimeProvider clock, WeeklySched
         return new InventoryReply(items, map);
     });
 
-    /// <summary>Adds the amounts and bumps the statistics version in one transaction; answers the new version.</summary>
-    public Task<int> ApplyStatisticsAsync(string playerId, IReadOnlyDictionary<string, int> amounts) => db.WriteAsync(async (c, tx) =>
+    /// <summary>Adds the amounts and bumps the statistics version in one transaction (after the check, which may refuse); answers the new version.</summary>
+    public Task<int> ApplyStatisticsAsync(string playerId, IReadOnlyDictionary<string, int> amounts, Func<DbConnection, DbTransaction, Task>? check = null) =>
+        db.WriteAsync(async (c, tx) =>
     {
+        if (check is not null) await check(c, tx);
         long week = weeks.WeekOf(clock.GetUtcNow());
         foreach (var (name, amount) in amounts.OrderBy(a => a.Key, StringComparer.Ordinal))
             await AddStatisticAsync(c, tx, playerId, name, weeks.PeriodOf(name, week), amount);
@@ -71,9 +73,11 @@ public sealed class PlayerDataStore(Database db, TimeProvider clock, WeeklySched
     });
 
     /// <summary>Grants the items, adds the currency amounts and bumps the inventory version in one transaction.</summary>
-    public Task<int> ApplyItemsAsync(string playerId, IReadOnlyCollection<string> items, IReadOnlyDictionary<string, int> currencies) =>
+    public Task<int> ApplyItemsAsync(string playerId, IReadOnlyCollection<string> items, IReadOnlyDictionary<string, int> currencies,
+        Func<DbConnection, DbTransaction, Task>? check = null) =>
         db.WriteAsync(async (c, tx) =>
         {
+            if (check is not null) await check(c, tx);
             foreach (var item in items)
                 await GrantItemAsync(c, tx, playerId, item);
             foreach (var (code, amount) in currencies.OrderBy(a => a.Key, StringComparer.Ordinal))
