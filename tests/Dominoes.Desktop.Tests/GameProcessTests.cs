@@ -83,18 +83,19 @@ public sealed class GameProcessTests(ITestOutputHelper output) : IDisposable
     private const int SIGKILL = 9;
 
     /// <summary>
-    /// The position current at any moment of the last second before the kill is acceptable; anything older, or a
-    /// position the run never stored, is a lost game.
+    /// How long before the kill the resumed position stopped being current (0 when it was still current), or none
+    /// when the run never stored it. Within a second is acceptable; anything older is a lost game.
     /// </summary>
-    private static bool IsRecent(List<(string Position, long AtMs)> saved, string resumed, long killedAtMs)
+    private static long? AgeAtKill(List<(string Position, long AtMs)> saved, string resumed, long killedAtMs)
     {
+        long? best = null;
         for (int i = 0; i < saved.Count; i++)
         {
             if (saved[i].Position != resumed) continue;
-            long until = i + 1 < saved.Count ? saved[i + 1].AtMs : long.MaxValue;
-            if (until > killedAtMs - 1000) return true;
+            long age = i + 1 < saved.Count ? Math.Max(0, killedAtMs - saved[i + 1].AtMs) : 0;
+            if (best is not { } b || age < b) best = age;
         }
-        return false;
+        return best;
     }
 
     [Fact]
@@ -105,6 +106,7 @@ public sealed class GameProcessTests(ITestOutputHelper output) : IDisposable
         int kills = int.TryParse(Environment.GetEnvironmentVariable("DOMINOES_KILLS"), out int n) && n > 0 ? n : 24;
         int moves = 0;
         var lost = new List<string>();
+        var ages = new List<long>();
         List<(string, long)>? previous = null;
         long killedAt = 0;
         for (int k = 0; k <= kills; k++)
@@ -112,8 +114,13 @@ public sealed class GameProcessTests(ITestOutputHelper output) : IDisposable
             long startedAt = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
             using var run = new Run(root, "--headless-play", k == kills ? "1" : "0");
             string resumed = run.Resumed;
-            if (previous is not null && !IsRecent(previous, resumed, killedAt))
-                lost.Add($"kill {k}: resumed {resumed} ({previous.FindIndex(p => p.Item1 == resumed)} of {previous.Count} stored, the kill {killedAt - previous[^1].Item2} ms after the last)");
+            if (previous is not null)
+            {
+                long? age = AgeAtKill(previous, resumed, killedAt);
+                if (age is { } a) ages.Add(a);
+                if (age is not < 1000)
+                    lost.Add($"kill {k}: resumed {resumed} ({previous.FindIndex(p => p.Item1 == resumed)} of {previous.Count} stored, {age?.ToString() ?? "never"} ms old, the kill {killedAt - previous[^1].Item2} ms after the last)");
+            }
             if (k == kills) break;
             Thread.Sleep(random.Next(100, 1500));
             killedAt = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
@@ -123,7 +130,9 @@ public sealed class GameProcessTests(ITestOutputHelper output) : IDisposable
             previous = [(resumed, startedAt), .. run.Saved];
             moves += previous.Count - 1;
         }
-        output.WriteLine($"{kills} kills, {kills - lost.Count} resumed a position of the last second, {lost.Count} lost; {moves} moves stored");
+        ages.Sort();
+        output.WriteLine($"{kills} kills, {kills - lost.Count} resumed a position of the last second, {lost.Count} lost; {moves} moves stored; "
+            + $"age of the resumed position at the kill: p50 {ages[ages.Count / 2]} ms, p99 {ages[Math.Min(ages.Count - 1, ages.Count * 99 / 100)]} ms, max {ages[^1]} ms");
         Assert.Empty(lost);
     }
 

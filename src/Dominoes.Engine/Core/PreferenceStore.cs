@@ -92,8 +92,37 @@ public sealed class PreferenceStore
             bool scheduled = pending is not null;
             pending = snapshot;
             if (scheduled) return;
+            pendingSince = Environment.TickCount64;
+            writer ??= StartWriter();
+            Monitor.PulseAll(pendingGate);
         }
-        _ = Task.Delay(SaveDelay).ContinueWith(_ => WritePending(), TaskScheduler.Default);
+    }
+
+    // The delayed writes have a thread of their own: a write waiting for a pool thread while the pool is busy
+    // could fall more than a second behind the last move.
+    private Thread? writer;
+    private long pendingSince;
+
+    private Thread StartWriter()
+    {
+        var thread = new Thread(WriterLoop) { IsBackground = true, Name = "Preferences writer", Priority = ThreadPriority.AboveNormal };
+        thread.Start();
+        return thread;
+    }
+
+    private void WriterLoop()
+    {
+        while (true)
+        {
+            lock (pendingGate)
+            {
+                while (pending is null) Monitor.Wait(pendingGate);
+                long wait = pendingSince + (long)SaveDelay.TotalMilliseconds - Environment.TickCount64;
+                // Woken early (a new change, or a Save that took the pending copy): look again.
+                if (wait > 0) { Monitor.Wait(pendingGate, (int)Math.Min(wait, int.MaxValue)); continue; }
+            }
+            WritePending();
+        }
     }
 
     /// <summary>How long <see cref="SaveSoon"/> gathers changes before it writes.</summary>
