@@ -30,7 +30,8 @@ public static class SettingsAccessLayer
         remove => GameComposition.State<SettingsUpdatedListeners>().handlers -= value;
     }
 
-    public static bool GetPlaySounds() => StoredSetting.OneOf(PlaySoundsKey, "True", "True", "False") == "True";
+    // Any text but "True" turns the sounds off, so every stored text is in range.
+    public static bool GetPlaySounds() => !Preferences.HasKey(PlaySoundsKey) || Preferences.GetString(PlaySoundsKey) == "True";
 
     public static void UpdateSounds(bool playSounds)
     {
@@ -76,7 +77,10 @@ public static class SettingsAccessLayer
     /// <summary>The highest bet level; every level above it stakes the same.</summary>
     public const int MaxOnlineBetLevel = 4;
 
-    public static int GetOnlineBetLevel() => StoredSetting.Clamped(OnlineBetLevelKey, 0, 0, MaxOnlineBetLevel);
+    /// <summary>The lowest: a friendly game's, which stakes nothing.</summary>
+    public const int MinOnlineBetLevel = -1;
+
+    public static int GetOnlineBetLevel() => StoredSetting.Clamped(OnlineBetLevelKey, 0, MinOnlineBetLevel, MaxOnlineBetLevel);
 
     public static void UpdateOnlineBetLevel(int level)
     {

@@ -29,18 +29,6 @@ public static class StoredSetting
         return (TEnum)Enum.ToObject(typeof(TEnum), Replace(key, value, $"{stored.ToString(CultureInfo.InvariantCulture)} is not a {typeof(TEnum).Name} from {min} to {max}"));
     }
 
-    /// <summary>The stored text when it is one of <paramref name="allowed"/>; anything else is the default.</summary>
-    public static string OneOf(string key, string defaultValue, params string[] allowed)
-    {
-        if (!Preferences.HasKey(key)) return defaultValue;
-        string stored = Preferences.GetString(key, "\0");
-        if (Array.IndexOf(allowed, stored) >= 0) return stored;
-        Log.Warning($"Settings: the stored \"{key}\" is not one of {string.Join(", ", allowed)}; it reads as {defaultValue}");
-        Preferences.SetString(key, defaultValue);
-        Preferences.Save();
-        return defaultValue;
-    }
-
     private static int Replace(string key, int value, string why)
     {
         Log.Warning($"Settings: the stored \"{key}\" is out of range ({why}); it reads as {value.ToString(CultureInfo.InvariantCulture)}");
