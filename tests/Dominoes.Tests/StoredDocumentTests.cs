@@ -34,6 +34,8 @@ public class StoredDocumentTests
 
     private static JToken FirstHandTile(JObject board) => board.SelectToken("$.playerHands.$values[0]..$values[0]")!;
 
+    private static JArray HandTiles(JObject board, int seat) => (JArray)board.SelectToken($"$.playerHands.$values[{seat}]..$values")!;
+
     public static TheoryData<string, string, string> Cases() => new()
     {
         { "not Base64", SavedGame, "not base64 at all!" },
@@ -55,6 +57,28 @@ public class StoredDocumentTests
         { "a pip of -1", SavedGame, Board(GameMode.AllFives, b => FirstHandTile(b)["secondValue"] = -1) },
         { "a tile twice", SavedGame, Board(GameMode.Block, b => ((JArray)b.SelectToken("$.playerHands.$values[0]..$values")!).Add(FirstHandTile(b).DeepClone())) },
         { "a tile missing", SavedGame, Board(GameMode.MexicanTrain, b => FirstHandTile(b).Remove()) },
+        // Boards that keep every tile once and still leave the table nothing to do, or show what play never makes.
+        { "the user's hand empty during play", SavedGame, Board(GameMode.Block, b =>
+        {
+            var hand = HandTiles(b, 0);
+            foreach (var tile in hand.ToList()) ((JArray)b.SelectToken("$.boneyard..$values")!).Add(tile.DeepClone());
+            hand.Clear();
+        }) },
+        { "every tile a power domino", SavedGame, Board(GameMode.Draw, b =>
+        {
+            foreach (var flag in b.SelectTokens("$..isPowerup").ToList()) flag.Replace(true);
+            b["hasPowerup"] = true;
+        }) },
+        { "a joint whose pips do not match", SavedGame, Board(GameMode.Block, b =>
+        {
+            var joint = (JObject)b.SelectToken("$.playLine.connections.$values[0]")!;
+            var pips = new[] { "firstTile", "secondTile" }.SelectMany(t => new[] { (int)joint[t]!["firstValue"]!, (int)joint[t]!["secondValue"]! });
+            joint["connectValue"] = Enumerable.Range(0, 7).First(v => !pips.Contains(v));
+        }) },
+        { "two tiles with one identity", SavedGame, Board(GameMode.Block, b => HandTiles(b, 1)[1]["uniqueId"] = HandTiles(b, 1)[0]["uniqueId"]!.DeepClone()) },
+        { "a total at the 32-bit minimum", SavedGame, Board(GameMode.AllFives, b => b.SelectToken("$.scoreCard.playerScores.$values")![0]!.Replace(int.MinValue)) },
+        { "a pass count at the 32-bit maximum", SavedGame, Board(GameMode.Block, b => b["passCount"] = int.MaxValue) },
+        { "a tile state of 99", SavedGame, Board(GameMode.Block, b => FirstHandTile(b)["currentState"] = 99) },
         { "truncated", Settings, "{\"$type\":\"Dictionary[string,object]\",\"coinBalance\":" },
         { "a list", Settings, "[1,2,3]" },
         { "a hostile class", Settings, "{\"$type\":\"System.Diagnostics.Process, System\"}" },
