@@ -33,7 +33,7 @@ public sealed class DataFolderLock : IDisposable
             var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             return new DataFolderLock(stream);
         }
-        catch (IOException e) when (e.HResult == SharingViolation)
+        catch (IOException e) when (IsHeldElsewhere(e))
         {
             return null;
         }
@@ -45,8 +45,11 @@ public sealed class DataFolderLock : IDisposable
         }
     }
 
-    // What the runtime reports when the file is locked by another process (the Windows error it maps the lock to).
-    private const int SharingViolation = unchecked((int)0x80070020);
+    // The lock taken by another process: on Windows a sharing violation; elsewhere the runtime's lock call failing with
+    // EWOULDBLOCK (11 on Linux, 35 on macOS), which it reports with that number.
+    private static bool IsHeldElsewhere(IOException e) => OperatingSystem.IsWindows()
+        ? e.HResult is unchecked((int)0x80070020) or unchecked((int)0x80070021)
+        : e.HResult == (OperatingSystem.IsLinux() ? 11 : 35);
 
     public void Dispose() => stream.Dispose();
 

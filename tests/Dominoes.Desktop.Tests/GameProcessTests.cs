@@ -54,6 +54,19 @@ public sealed class GameProcessTests(ITestOutputHelper output) : IDisposable
 
         public List<(string Position, long AtMs)> Saved { get { lock (saved) return [.. saved]; } }
 
+        /// <summary>Whether a line holding <paramref name="text"/> came within <paramref name="timeout"/>.</summary>
+        public bool WaitForLine(string text, TimeSpan timeout)
+        {
+            var until = DateTime.UtcNow + timeout;
+            while (DateTime.UtcNow < until)
+            {
+                if (Output.Contains(text, StringComparison.Ordinal)) return true;
+                if (process.HasExited) return Output.Contains(text, StringComparison.Ordinal);
+                Thread.Sleep(10);
+            }
+            return false;
+        }
+
         public void WaitForSaves(int count)
         {
             var until = DateTime.UtcNow.AddSeconds(30);
@@ -159,6 +172,108 @@ public sealed class GameProcessTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(saved[^1].Position, next.Resumed);
         Assert.Equal(0, next.WaitForExit());
     }
+
+    private const int SIGTERM = 15;
+
+    /// <summary>
+    /// A quit signal at any moment of the window game's start-up, or of its first scene change (the main menu fading
+    /// to the table), ends it through the final save; no scene load asked for before the signal replaces the quitting.
+    /// </summary>
+    [WindowFact]
+    public void AQuitSignalDuringTheStartUpOrASceneChangeEndsTheGame()
+    {
+        var random = new Random(30);
+        var failures = new List<string>();
+        for (int i = 0; i < 20; i++)
+        {
+            string folder = Path.Combine(root, "run" + i);
+            bool duringChange = i % 2 == 1;
+            int delay;
+            using (var run = new Run(folder, "--scene", "GameScene"))
+            {
+                if (duringChange)
+                {
+                    // The fade starts as the main menu is loaded and lasts a few tenths of a second.
+                    Assert.True(run.WaitForLine("Scene loaded: MainMenu", TimeSpan.FromSeconds(60)), "the main menu never came: " + run.Output);
+                    delay = random.Next(0, 600);
+                }
+                else
+                {
+                    delay = random.Next(50, 1500);
+                }
+                Thread.Sleep(delay);
+                Assert.Equal(0, kill(run.Pid, SIGTERM));
+                int code;
+                try { code = run.WaitForExit(); }
+                catch (TimeoutException) { failures.Add($"run {i} ({(duringChange ? "scene change" : "start-up")}, {delay} ms): did not end"); continue; }
+                string log = File.ReadAllText(Path.Combine(folder, "state", "dominoes.log"));
+                string after = log[(log.IndexOf("SIGTERM received", StringComparison.Ordinal) is var at and >= 0 ? at : 0)..];
+                var loaded = after.Split('\n').Where(l => l.Contains("Scene loaded: ", StringComparison.Ordinal) && !l.Contains("QuittingScene", StringComparison.Ordinal)).ToList();
+                if (code != 0 || !log.Contains("SIGTERM received", StringComparison.Ordinal) || !after.Contains("Dominoes: ended", StringComparison.Ordinal) || loaded.Count > 0)
+                    failures.Add($"run {i} ({(duringChange ? "scene change" : "start-up")}, {delay} ms): exit {code}, loaded after the signal: {string.Join("; ", loaded)}");
+            }
+        }
+        Assert.Empty(failures);
+    }
+
+    [WindowFact]
+    public void TheAlreadyRunningWindowEndsOnTheFirstQuitSignal()
+    {
+        using var first = new Run(root, "--headless-play", "0");
+        first.Resumed.ToString();
+        using var second = new Run(root);
+        Assert.True(second.WaitForLine("already running", TimeSpan.FromSeconds(30)), second.Output);
+        // Long enough for the window to open and wait on its button.
+        Thread.Sleep(1500);
+        Assert.Equal(0, kill(second.Pid, SIGTERM));
+        Assert.Equal(3, second.WaitForExit());
+    }
+
+    [ReadOnlyMountFact]
+    public void AFolderThatCannotBeWrittenIsNotTakenForAGameInUse()
+    {
+        Directory.CreateDirectory(Path.Combine(root, "config"));
+        using var mount = ReadOnlyMount.Of(root);
+        using var run = new Run(root, "--headless-play", "1");
+        Assert.Equal(4, run.WaitForExit());
+        Assert.Contains("cannot write", run.Output);
+        Assert.Contains(Path.Combine(root, "config"), run.Output);
+        Assert.Contains("--data-dir", run.Output);
+        Assert.DoesNotContain("already running", run.Output);
+    }
+
+    [Fact]
+    public void AFifoInPlaceOfThePreferencesIsMovedAsideAndTheLastGoodCopyResumed()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string last;
+        using (var run = new Run(root, "--headless-play", "5"))
+        {
+            run.Resumed.ToString();
+            Assert.Equal(0, run.WaitForExit());
+            last = run.Saved[^1].Position;
+        }
+        // This start reads the file cleanly, so it is kept as the last good copy.
+        using (var run = new Run(root, "--headless-play", "1"))
+        {
+            Assert.Equal(last, run.Resumed);
+            Assert.Equal(0, run.WaitForExit());
+        }
+        string preferences = Path.Combine(root, "config", "preferences.json");
+        File.Delete(preferences);
+        Assert.Equal(0, mkfifo(preferences, 0b110_000_000));
+        using (var run = new Run(root, "--headless-play", "1"))
+        {
+            Assert.Equal(last, run.Resumed);
+            Assert.Equal(0, run.WaitForExit());
+            Assert.Contains("a FIFO", run.Output);
+            Assert.Contains("last good copy", run.Output);
+        }
+        Assert.True(File.Exists(preferences));
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int mode);
 
     [Fact]
     public void ASecondGameOnTheSameFolderSaysSoAndWritesNothing()
