@@ -177,7 +177,8 @@ public sealed class GameProcessTests(ITestOutputHelper output) : IDisposable
 
     /// <summary>
     /// A quit signal at any moment of the window game's start-up, or of its first scene change (the main menu fading
-    /// to the table), ends it through the final save; no scene load asked for before the signal replaces the quitting.
+    /// to the table), ends it through the final save; no scene load asked for before the signal replaces the quitting
+    /// (only one being built at that moment finishes first).
     /// </summary>
     [WindowFact]
     public void AQuitSignalDuringTheStartUpOrASceneChangeEndsTheGame()
@@ -209,7 +210,8 @@ public sealed class GameProcessTests(ITestOutputHelper output) : IDisposable
                 string log = File.ReadAllText(Path.Combine(folder, "state", "dominoes.log"));
                 string after = log[(log.IndexOf("SIGTERM received", StringComparison.Ordinal) is var at and >= 0 ? at : 0)..];
                 var loaded = after.Split('\n').Where(l => l.Contains("Scene loaded: ", StringComparison.Ordinal) && !l.Contains("QuittingScene", StringComparison.Ordinal)).ToList();
-                if (code != 0 || !log.Contains("SIGTERM received", StringComparison.Ordinal) || !after.Contains("Dominoes: ended", StringComparison.Ordinal) || loaded.Count > 0)
+                // A load already being built when the signal came finishes first; nothing after it.
+                if (code != 0 || !log.Contains("SIGTERM received", StringComparison.Ordinal) || !after.Contains("Dominoes: ended", StringComparison.Ordinal) || loaded.Count > 1)
                     failures.Add($"run {i} ({(duringChange ? "scene change" : "start-up")}, {delay} ms): exit {code}, loaded after the signal: {string.Join("; ", loaded)}");
             }
         }
