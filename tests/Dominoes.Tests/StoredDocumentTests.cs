@@ -139,6 +139,58 @@ public class StoredDocumentTests
         }
     }
 
+    public static TheoryData<string, Func<string, string>> EditedPreferences() => new()
+    {
+        { "a byte-order mark", text => "\uFEFF" + text },
+        // The repeated key is the document that holds the coins and the name's set-up mark.
+        { "a repeated key", text => "{\"" + Settings + "\":{\"string\":\"\"}," + text[1..] },
+        { "a repeated saved game", text => "{\"" + SavedGame + "\":{\"string\":\"\"}," + text[1..] },
+        { "text that is not JSON", text => text[..(text.Length / 2)] },
+    };
+
+    /// <summary>
+    /// The preferences file edited by hand or by another program after a clean start: the profile (name, coins,
+    /// statistics, saved game) comes through, from the file itself or from the last good copy.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(EditedPreferences))]
+    public void AnEditedPreferencesFileKeepsTheProfile(string why, Func<string, string> edit)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "dominoes-profile-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string name;
+            string savedGame;
+            using (var first = new ShellHost(dataRoot: root))
+            {
+                Launch(first);
+                name = Preferences.GetString(PlayerManager.PlayerNameKey);
+                CurrencyManager.SetCurrency(777);
+                StatisticsAccessLayer.RecordGameStatistics(GameMode.Draw, Difficulty.Easy, true, 0);
+                StorageManager.SaveGame(GameBoardHost.NewBoard(new GameConfiguration(GameType.Single, GameMode.Block, Difficulty.Easy)));
+                StorageManager.Flush();
+                savedGame = Preferences.GetString(SavedGame);
+            }
+            // A clean start keeps the file as the last good copy.
+            using (var second = new ShellHost(dataRoot: root)) Launch(second);
+            string preferences = Path.Combine(root, "config", Preferences.FileName);
+            File.WriteAllText(preferences, edit(File.ReadAllText(preferences)), new UTF8Encoding(false));
+
+            using var third = new ShellHost(dataRoot: root);
+            Launch(third);
+            Assert.False(GameAccessLayer.isFirstSession, why);
+            Assert.Equal(name, PlayerManager.GetPlayerName());
+            Assert.Equal(777, CurrencyManager.CurrentBalance);
+            Assert.Equal(1, StatisticsAccessLayer.GetStatistic("Draw.Won"));
+            Assert.Equal(savedGame, Preferences.GetString(SavedGame));
+            Assert.NotNull(StorageManager.SavedGame);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     [Fact]
     public void OnlyTheNewestFewSetAsideCopiesOfADocumentAreKept()
     {
