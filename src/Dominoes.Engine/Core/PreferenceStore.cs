@@ -380,7 +380,11 @@ public sealed class PreferenceStore
 
     private void RestoreGoodCopy(string path)
     {
-        if (!keepsGoodCopy) return;
+        if (!keepsGoodCopy)
+        {
+            Log.Error($"Preferences: {path} starts empty");
+            return;
+        }
         if (lastGood is not { } good)
         {
             Log.Error($"Preferences: there is no last good copy of {path}; starting empty");
