@@ -109,9 +109,10 @@ public sealed class PreferenceStore
     }
 
     // The delayed writes have a thread of their own: a write waiting for a pool thread while the pool is busy
-    // could fall more than a second behind the last move.
+    // could fall more than a second behind the last move. It ends after a while with nothing to write.
     private Thread? writer;
     private long pendingSince;
+    private const int WriterIdleMilliseconds = 10_000;
 
     private Thread StartWriter()
     {
@@ -126,7 +127,16 @@ public sealed class PreferenceStore
         {
             lock (pendingGate)
             {
-                while (pending is null) Monitor.Wait(pendingGate);
+                while (pending is null)
+                {
+                    // A store left idle (a finished game, a test's) does not keep a thread for good; the next
+                    // delayed write starts another.
+                    if (!Monitor.Wait(pendingGate, WriterIdleMilliseconds) && pending is null)
+                    {
+                        writer = null;
+                        return;
+                    }
+                }
                 long wait = pendingSince + (long)SaveDelay.TotalMilliseconds - Environment.TickCount64;
                 // Woken early (a new change, or a Save that took the pending copy): look again.
                 if (wait > 0) { Monitor.Wait(pendingGate, (int)Math.Min(wait, int.MaxValue)); continue; }
