@@ -24,11 +24,18 @@ public static class Program
         }
 
         // As early as can be, so a signal during the start-up still waits for the game to run and then quits it.
-        using var signals = RegisterQuitSignals(options.Headless is null ? QuitLikeTheGame : Platform.Quit);
+        using var signals = RegisterQuitSignals();
         if (options.DataDir is { } dataDir) AppPaths.UseRoot(dataDir);
         // Taken before anything is read or written: a second game on this folder leaves every file alone.
-        using var folderLock = DataFolderLock.TryTake(AppPaths.ConfigDir);
-        if (folderLock is null) return DataFolderLock.ShowAlreadyRunning(options.DataDir is { } root ? Path.GetFullPath(root) : AppPaths.ConfigDir, options);
+        using var folderLock = DataFolderLock.TryTake(AppPaths.ConfigDir, out string? cannotWrite);
+        if (folderLock is null)
+        {
+            // The window saying so has no game to save: a quit signal closes it at once.
+            string folder = options.DataDir is { } root ? Path.GetFullPath(root) : AppPaths.ConfigDir;
+            return cannotWrite is null
+                ? DataFolderLock.ShowAlreadyRunning(folder, options, () => StartGameWorld(Platform.Quit))
+                : DataFolderLock.ShowCannotWrite(AppPaths.ConfigDir, cannotWrite, options, () => StartGameWorld(Platform.Quit));
+        }
         Log.OpenDefaultFile();
         try
         {
@@ -36,7 +43,7 @@ public static class Program
             if (options.Headless is { } moves)
             {
                 GameComposition.Install(World.Current, _ => { });
-                StartGameWorld();
+                StartGameWorld(Platform.Quit);
                 return HeadlessPlay.Run(moves == 0 ? null : moves);
             }
             EmbeddedServer.Start(options.Server, options.Offline, Path.Combine(AppPaths.DataDir, "server"));
@@ -56,7 +63,7 @@ public static class Program
             host.CloseRequested += QuitLikeTheGame;
             int code = host.Run(() =>
             {
-                if (!StartGameWorld()) Scenes.Load(GameScenes.Launch);
+                if (!StartGameWorld(QuitLikeTheGame)) Scenes.Load(GameScenes.Launch);
             });
             return code;
         }
@@ -72,11 +79,16 @@ public static class Program
 
     // The world the game runs in (the window's), where a quit signal is handed over; none before it starts.
     private static World? gameWorld;
+    private static Action quitFirst = Platform.Quit;
     private static int quitSignals;
 
-    /// <summary>Makes the current world the one quit signals go to; true when one came before it (it quits now).</summary>
-    private static bool StartGameWorld()
+    /// <summary>
+    /// Makes the current world the one quit signals go to, <paramref name="quit"/> being what the first signal does
+    /// there; true when a signal came before it (the world quits now).
+    /// </summary>
+    private static bool StartGameWorld(Action quit)
     {
+        Volatile.Write(ref quitFirst, quit);
         // Both sides write, then read the other's value, each with a full fence: a signal at this very moment is
         // either seen here or posted to the world, never missed by both.
         Interlocked.Exchange(ref gameWorld, World.Current);
@@ -90,14 +102,14 @@ public static class Program
     /// close button does, on the game's own thread at its next frame, so the final save and the "ended" line happen.
     /// A second signal quits at once (still with the final save).
     /// </summary>
-    private static IDisposable RegisterQuitSignals(Action quit)
+    private static IDisposable RegisterQuitSignals()
     {
         void OnSignal(System.Runtime.InteropServices.PosixSignalContext context)
         {
             context.Cancel = true;
             int count = Interlocked.Increment(ref quitSignals);
             Log.Info($"Dominoes: {context.Signal} received, quitting");
-            Volatile.Read(ref gameWorld)?.SyncContext.Post(_ => (count == 1 ? quit : Platform.Quit)(), null);
+            Volatile.Read(ref gameWorld)?.SyncContext.Post(_ => (count == 1 ? Volatile.Read(ref quitFirst) : Platform.Quit)(), null);
         }
         var registrations = new[]
         {
@@ -126,10 +138,13 @@ public static class Program
             () => sp.GetRequiredService<Dominoes.Services.IBackendClient>().SessionTicket));
     }
 
-    /// <summary>The close button ends the game through its quitting scene, as the game's own exit does.</summary>
+    /// <summary>
+    /// The close button ends the game through its quitting scene, as the game's own exit does; that scene replaces
+    /// any load under way (a fade's, the start-up's), so the game ends whatever step it was at.
+    /// </summary>
     private static void QuitLikeTheGame()
     {
-        if (Scenes.IsRegistered(GameScenes.QuittingScene) && Scenes.ActiveScene != GameScenes.QuittingScene)
+        if (Scenes.IsRegistered(GameScenes.QuittingScene) && Scenes.LastScene is null)
             UIManager.LoadScene(GameScenes.QuittingScene, false, false);
         else
             Platform.Quit();

@@ -100,7 +100,6 @@ public class CoreServiceTests
     public static TheoryData<string, byte[]> UnreadablePreferences() => new()
     {
         { "not JSON", "{ not json"u8.ToArray() },
-        { "a repeated key", "{\"Coins\":{\"int\":1},\"Coins\":{\"int\":2}}"u8.ToArray() },
         { "not UTF-8", [(byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}'] },
         { "a list", "[1,2]"u8.ToArray() },
         { "nested deeply", Encoding.UTF8.GetBytes("{\"a\":" + new string('[', 10_000)) },
@@ -128,6 +127,101 @@ public class CoreServiceTests
         Preferences.Open();
         Assert.Equal(2, SetAside.Copies(file + PreferenceStore.CorruptSuffix).Length);
     }
+
+    /// <summary>A preferences file that read cleanly, kept as the last good copy, then replaced by <paramref name="bad"/>.</summary>
+    private static string WithGoodCopyThen(byte[] bad)
+    {
+        string file = Path.Combine(AppPaths.ConfigDir, Preferences.FileName);
+        Directory.CreateDirectory(AppPaths.ConfigDir);
+        File.WriteAllText(file, "{\"Coins\":{\"int\":777},\"Name\":{\"string\":\"Ana\"},\"Sounds\":{\"string\":\"True\"}}");
+        Preferences.Open();
+        Assert.False(Preferences.Store.ReadFailed);
+        Preferences.Store.KeepGoodCopy();
+        File.WriteAllBytes(file, bad);
+        return file;
+    }
+
+    [Theory]
+    [MemberData(nameof(UnreadablePreferences))]
+    public void AnUnreadablePreferencesFileStartsFromTheLastGoodCopy(string why, byte[] contents)
+    {
+        using var host = new HeadlessHost();
+        string file = WithGoodCopyThen(contents);
+        var log = new List<string>();
+        void Capture(LogLevel level, string text) => log.Add(text);
+        Log.Logged += Capture;
+        try { Preferences.Open(); }
+        finally { Log.Logged -= Capture; }
+
+        Assert.True(Preferences.Store.ReadFailed, why);
+        Assert.Equal(777, Preferences.GetInt("Coins"));
+        Assert.Equal("Ana", Preferences.GetString("Name"));
+        Assert.Contains(log, l => l.Contains("restored 3 settings") && l.Contains("last good copy of " + DateTime.UtcNow.ToString("yyyy-MM-dd")));
+        Assert.Equal(contents, File.ReadAllBytes(Assert.Single(SetAside.Copies(file + PreferenceStore.CorruptSuffix))));
+        // A start that did not read cleanly keeps the good copy as it was.
+        Preferences.Store.KeepGoodCopy();
+        Assert.Contains("777", File.ReadAllText(file + PreferenceStore.GoodSuffix));
+    }
+
+    [Fact]
+    public void ARepeatedKeyCostsThatEntryAloneAndIsRestoredFromTheLastGoodCopy()
+    {
+        using var host = new HeadlessHost();
+        string file = WithGoodCopyThen("{\"Coins\":{\"int\":1},\"Name\":{\"string\":\"Bo\"},\"Coins\":{\"int\":2},\"Sounds\":{\"string\":\"False\"}}"u8.ToArray());
+        Preferences.Open();
+        Assert.True(Preferences.Store.ReadFailed);
+        Assert.Equal(777, Preferences.GetInt("Coins"));
+        // The entries that read are this file's, not the copy's.
+        Assert.Equal("Bo", Preferences.GetString("Name"));
+        Assert.Equal("False", Preferences.GetString("Sounds"));
+        Assert.Single(SetAside.Copies(file + PreferenceStore.CorruptSuffix));
+
+        // Without a good copy the repeated entry alone starts afresh.
+        File.Delete(file + PreferenceStore.GoodSuffix);
+        File.WriteAllText(file, "{\"Coins\":{\"int\":1},\"Name\":{\"string\":\"Bo\"},\"Coins\":{\"int\":2}}");
+        Preferences.Open();
+        Assert.False(Preferences.HasKey("Coins"));
+        Assert.Equal("Bo", Preferences.GetString("Name"));
+    }
+
+    [Fact]
+    public void AByteOrderMarkIsAccepted()
+    {
+        using var host = new HeadlessHost();
+        string file = Path.Combine(AppPaths.ConfigDir, Preferences.FileName);
+        Directory.CreateDirectory(AppPaths.ConfigDir);
+        File.WriteAllBytes(file, [0xEF, 0xBB, 0xBF, .. "{\"Coins\":{\"int\":777}}"u8]);
+        Preferences.Open();
+        Assert.False(Preferences.Store.ReadFailed);
+        Assert.Equal(777, Preferences.GetInt("Coins"));
+        Assert.Empty(SetAside.Copies(file + PreferenceStore.CorruptSuffix));
+    }
+
+    [Theory]
+    [InlineData("a FIFO")]
+    [InlineData("a folder")]
+    public void APreferencesFileThatIsNotARegularFileIsMovedAsideUnopened(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var host = new HeadlessHost();
+        string file = WithGoodCopyThen([]);
+        File.Delete(file);
+        if (kind == "a folder") Directory.CreateDirectory(file);
+        else Assert.Equal(0, mkfifo(file, 0b110_000_000));
+        // Opening a FIFO for reading would wait here for a writer that never comes.
+        PreferenceStore? store = null;
+        var open = new Thread(() => store = new PreferenceStore(file, keepsGoodCopy: true)) { IsBackground = true };
+        open.Start();
+        Assert.True(open.Join(TimeSpan.FromSeconds(10)), "the start waited on " + kind);
+
+        Assert.True(store!.ReadFailed);
+        Assert.Equal(777, store.GetInt("Coins"));
+        Assert.False(Path.Exists(file));
+        Assert.Single(Directory.GetFileSystemEntries(AppPaths.ConfigDir, Preferences.FileName + PreferenceStore.CorruptSuffix + ".*"));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int mode);
 
     [Fact]
     public void AnOversizedPreferencesFileIsMovedAsideUnread()

@@ -87,6 +87,30 @@ public class SceneTests
         Assert.Equal(["next"], host.World.Roots.Select(r => r.name));
     }
 
+    /// <summary>Asks for the quitting scene, and then (like the end of a fade already under way) for another one.</summary>
+    private sealed class QuitsThenLoads : Component
+    {
+        protected override void Update()
+        {
+            Scenes.Load("Menu");
+            Scenes.LoadLast("Quit");
+            Scenes.Load("Table");
+        }
+    }
+
+    [Fact]
+    public void TheLastSceneReplacesALoadAskedForBeforeItAndNoLaterLoadReplacesIt()
+    {
+        using var host = new HeadlessHost();
+        foreach (string name in new[] { "Menu", "Quit", "Table" }) Scenes.Register(name, () => new SceneObject(name));
+        new SceneObject("asker").AddComponent<QuitsThenLoads>();
+        host.Step();
+        Assert.Equal("Quit", Scenes.ActiveScene);
+        Scenes.Load("Menu");
+        Assert.Equal(["Quit"], host.World.Roots.Select(r => r.name));
+        Assert.Equal("Quit", Scenes.LastScene);
+    }
+
     [Fact]
     public void AnUnknownSceneIsReportedAndChangesNothing()
     {

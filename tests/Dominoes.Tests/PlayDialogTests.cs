@@ -16,7 +16,8 @@ public class PlayDialogTests
     [InlineData(GameSpeed.Normal, GameSpeed.Fast, "Speed: Normal", "Speed: Fast")]
     [InlineData(GameSpeed.Fast, GameSpeed.Zippy, "Speed: Fast", "Speed: Zippy")]
     [InlineData(GameSpeed.Zippy, GameSpeed.Normal, "Speed: Zippy", "Speed: Normal")]
-    [InlineData((GameSpeed)7, (GameSpeed)7, "Speed", "Speed")]
+    // A stored speed play never makes reads as the default.
+    [InlineData((GameSpeed)7, GameSpeed.Zippy, "Speed: Fast", "Speed: Zippy")]
     public void The_speed_button_cycles_the_stored_speed_and_names_it(GameSpeed stored, GameSpeed next, string before, string after)
     {
         using var table = new PlayTable();

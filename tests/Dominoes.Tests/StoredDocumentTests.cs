@@ -34,6 +34,8 @@ public class StoredDocumentTests
 
     private static JToken FirstHandTile(JObject board) => board.SelectToken("$.playerHands.$values[0]..$values[0]")!;
 
+    private static JArray HandTiles(JObject board, int seat) => (JArray)board.SelectToken($"$.playerHands.$values[{seat}]..$values")!;
+
     public static TheoryData<string, string, string> Cases() => new()
     {
         { "not Base64", SavedGame, "not base64 at all!" },
@@ -55,6 +57,28 @@ public class StoredDocumentTests
         { "a pip of -1", SavedGame, Board(GameMode.AllFives, b => FirstHandTile(b)["secondValue"] = -1) },
         { "a tile twice", SavedGame, Board(GameMode.Block, b => ((JArray)b.SelectToken("$.playerHands.$values[0]..$values")!).Add(FirstHandTile(b).DeepClone())) },
         { "a tile missing", SavedGame, Board(GameMode.MexicanTrain, b => FirstHandTile(b).Remove()) },
+        // Boards that keep every tile once and still leave the table nothing to do, or show what play never makes.
+        { "the user's hand empty during play", SavedGame, Board(GameMode.Block, b =>
+        {
+            var hand = HandTiles(b, 0);
+            foreach (var tile in hand.ToList()) ((JArray)b.SelectToken("$.boneyard..$values")!).Add(tile.DeepClone());
+            hand.Clear();
+        }) },
+        { "every tile a power domino", SavedGame, Board(GameMode.Draw, b =>
+        {
+            foreach (var flag in b.SelectTokens("$..isPowerup").ToList()) flag.Replace(true);
+            b["hasPowerup"] = true;
+        }) },
+        { "a joint whose pips do not match", SavedGame, Board(GameMode.Block, b =>
+        {
+            var joint = (JObject)b.SelectToken("$.playLine.connections.$values[0]")!;
+            var pips = new[] { "firstTile", "secondTile" }.SelectMany(t => new[] { (int)joint[t]!["firstValue"]!, (int)joint[t]!["secondValue"]! });
+            joint["connectValue"] = Enumerable.Range(0, 7).First(v => !pips.Contains(v));
+        }) },
+        { "two tiles with one identity", SavedGame, Board(GameMode.Block, b => HandTiles(b, 1)[1]["uniqueId"] = HandTiles(b, 1)[0]["uniqueId"]!.DeepClone()) },
+        { "a total at the 32-bit minimum", SavedGame, Board(GameMode.AllFives, b => b.SelectToken("$.scoreCard.playerScores.$values")![0]!.Replace(int.MinValue)) },
+        { "a pass count at the 32-bit maximum", SavedGame, Board(GameMode.Block, b => b["passCount"] = int.MaxValue) },
+        { "a tile state of 99", SavedGame, Board(GameMode.Block, b => FirstHandTile(b)["currentState"] = 99) },
         { "truncated", Settings, "{\"$type\":\"Dictionary[string,object]\",\"coinBalance\":" },
         { "a list", Settings, "[1,2,3]" },
         { "a hostile class", Settings, "{\"$type\":\"System.Diagnostics.Process, System\"}" },
@@ -108,6 +132,58 @@ public class StoredDocumentTests
             Assert.Equal(credentials, File.ReadAllBytes(Path.Combine(root, "config", SecureStore.FileName)));
             // The bad text itself gave way to the document's default.
             Assert.NotEqual(text, StoredText(after, key));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    public static TheoryData<string, Func<string, string>> EditedPreferences() => new()
+    {
+        { "a byte-order mark", text => "\uFEFF" + text },
+        // The repeated key is the document that holds the coins and the name's set-up mark.
+        { "a repeated key", text => "{\"" + Settings + "\":{\"string\":\"\"}," + text[1..] },
+        { "a repeated saved game", text => "{\"" + SavedGame + "\":{\"string\":\"\"}," + text[1..] },
+        { "text that is not JSON", text => text[..(text.Length / 2)] },
+    };
+
+    /// <summary>
+    /// The preferences file edited by hand or by another program after a clean start: the profile (name, coins,
+    /// statistics, saved game) comes through, from the file itself or from the last good copy.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(EditedPreferences))]
+    public void AnEditedPreferencesFileKeepsTheProfile(string why, Func<string, string> edit)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "dominoes-profile-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string name;
+            string savedGame;
+            using (var first = new ShellHost(dataRoot: root))
+            {
+                Launch(first);
+                name = Preferences.GetString(PlayerManager.PlayerNameKey);
+                CurrencyManager.SetCurrency(777);
+                StatisticsAccessLayer.RecordGameStatistics(GameMode.Draw, Difficulty.Easy, true, 0);
+                StorageManager.SaveGame(GameBoardHost.NewBoard(new GameConfiguration(GameType.Single, GameMode.Block, Difficulty.Easy)));
+                StorageManager.Flush();
+                savedGame = Preferences.GetString(SavedGame);
+            }
+            // A clean start keeps the file as the last good copy.
+            using (var second = new ShellHost(dataRoot: root)) Launch(second);
+            string preferences = Path.Combine(root, "config", Preferences.FileName);
+            File.WriteAllText(preferences, edit(File.ReadAllText(preferences)), new UTF8Encoding(false));
+
+            using var third = new ShellHost(dataRoot: root);
+            Launch(third);
+            Assert.False(GameAccessLayer.isFirstSession, why);
+            Assert.Equal(name, PlayerManager.GetPlayerName());
+            Assert.Equal(777, CurrencyManager.CurrentBalance);
+            Assert.Equal(1, StatisticsAccessLayer.GetStatistic("Draw.Won"));
+            Assert.Equal(savedGame, Preferences.GetString(SavedGame));
+            Assert.NotNull(StorageManager.SavedGame);
         }
         finally
         {

@@ -26,10 +26,12 @@ public sealed class PreferenceStore
 
     /// <param name="filePath">The file behind the store; null keeps it in memory only.</param>
     /// <param name="fileMode">Permissions for a newly written file (the secure store asks for owner-only).</param>
-    public PreferenceStore(string? filePath = null, UnixFileMode? fileMode = null)
+    /// <param name="keepsGoodCopy">Whether a last good copy of the file is kept and restored when the file fails.</param>
+    public PreferenceStore(string? filePath = null, UnixFileMode? fileMode = null, bool keepsGoodCopy = false)
     {
         FilePath = filePath;
         this.fileMode = fileMode;
+        this.keepsGoodCopy = keepsGoodCopy;
         if (filePath is not null) Load(filePath);
     }
 
@@ -37,6 +39,14 @@ public sealed class PreferenceStore
 
     public int GetInt(string key, int defaultValue = 0) =>
         entries.TryGetValue(key, out var e) && e.Kind == Kind.Int ? (int)e.Int : defaultValue;
+
+    /// <summary>The whole stored integer, unnarrowed; false when the key is absent or holds another kind of value.</summary>
+    public bool TryGetLong(string key, out long value)
+    {
+        bool found = entries.TryGetValue(key, out var e) && e.Kind == Kind.Int;
+        value = found ? e.Int : 0;
+        return found;
+    }
 
     public float GetFloat(string key, float defaultValue = 0f) =>
         entries.TryGetValue(key, out var e) && e.Kind == Kind.Float ? (float)e.Float : defaultValue;
@@ -92,8 +102,47 @@ public sealed class PreferenceStore
             bool scheduled = pending is not null;
             pending = snapshot;
             if (scheduled) return;
+            pendingSince = Environment.TickCount64;
+            writer ??= StartWriter();
+            Monitor.PulseAll(pendingGate);
         }
-        _ = Task.Delay(SaveDelay).ContinueWith(_ => WritePending(), TaskScheduler.Default);
+    }
+
+    // The delayed writes have a thread of their own: a write waiting for a pool thread while the pool is busy
+    // could fall more than a second behind the last move. It ends after a while with nothing to write.
+    private Thread? writer;
+    private long pendingSince;
+    private const int WriterIdleMilliseconds = 10_000;
+
+    private Thread StartWriter()
+    {
+        var thread = new Thread(WriterLoop) { IsBackground = true, Name = "Preferences writer", Priority = ThreadPriority.AboveNormal };
+        thread.Start();
+        return thread;
+    }
+
+    private void WriterLoop()
+    {
+        while (true)
+        {
+            lock (pendingGate)
+            {
+                while (pending is null)
+                {
+                    // A store left idle (a finished game, a test's) does not keep a thread for good; the next
+                    // delayed write starts another.
+                    if (!Monitor.Wait(pendingGate, WriterIdleMilliseconds) && pending is null)
+                    {
+                        writer = null;
+                        return;
+                    }
+                }
+                long wait = pendingSince + (long)SaveDelay.TotalMilliseconds - Environment.TickCount64;
+                // Woken early (a new change, or a Save that took the pending copy): look again.
+                if (wait > 0) { Monitor.Wait(pendingGate, (int)Math.Min(wait, int.MaxValue)); continue; }
+            }
+            WritePending();
+        }
     }
 
     /// <summary>How long <see cref="SaveSoon"/> gathers changes before it writes.</summary>
@@ -113,7 +162,10 @@ public sealed class PreferenceStore
         }
     }
 
-    /// <summary>Whether the file existed but could not be read when the store was opened, so the store started empty.</summary>
+    /// <summary>
+    /// Whether the file existed but could not be read whole when the store was opened: the store started from the
+    /// last good copy, or empty, or (a repeated key) without the entries that failed.
+    /// </summary>
     public bool ReadFailed { get; private set; }
 
     /// <summary>Largest preferences file read; a bigger one is set aside unread.</summary>
@@ -180,51 +232,180 @@ public sealed class PreferenceStore
 
     private void Load(string path)
     {
+        if (keepsGoodCopy) lastGood = ReadGoodCopy(path + GoodSuffix);
+        if (FileKind.NotARegularFile(path) is { } kind)
+        {
+            SetAsideUnread(path, kind);
+            return;
+        }
         if (!File.Exists(path)) return;
         byte[] bytes;
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            if (stream.Length > MaxFileBytes)
+            long length = stream.Length;
+            if (length > MaxFileBytes)
             {
-                SetAsideUnread(path, $"{stream.Length} bytes, over the {MaxFileBytes >> 20} MB a preferences file may have");
+                stream.Dispose();
+                SetAsideUnread(path, $"{length} bytes, over the {MaxFileBytes >> 20} MB a preferences file may have");
                 return;
             }
-            bytes = new byte[stream.Length];
+            bytes = new byte[length];
             stream.ReadExactly(bytes);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             ReadFailed = true;
             Log.Error($"Preferences: could not read {path}: {ex.Message}");
+            RestoreGoodCopy(path);
             return;
         }
         try
         {
-            // Strict UTF-8 and one value per key: anything else is not a file this game wrote.
-            var options = new JsonDocumentOptions { AllowDuplicateProperties = false };
-            if (JsonNode.Parse(bytes, documentOptions: options) is not JsonObject root) throw new JsonException("not an object");
-            foreach (var (key, node) in root)
+            var repeated = Parse(bytes, entries);
+            if (repeated.Count == 0)
             {
-                if (node is not JsonObject o || o.Count != 1) continue;
-                var (kind, value) = o.First();
-                switch (kind)
+                readBytes = bytes;
+                return;
+            }
+            // A key given twice is that entry's failure alone: the rest of the file is read as it stands.
+            ReadFailed = true;
+            string? aside = SetAside.Keep(path + CorruptSuffix, bytes, fileMode);
+            foreach (string key in repeated)
+            {
+                if (lastGood?.Entries.TryGetValue(key, out var good) == true)
                 {
-                    case "int" when value is JsonValue v && v.TryGetValue(out long l): entries[key] = new Entry(Kind.Int, l, 0, null); break;
-                    case "float" when value is JsonValue v && v.TryGetValue(out double d): entries[key] = new Entry(Kind.Float, 0, d, null); break;
-                    case "string" when value is JsonValue v && v.TryGetValue(out string? s): entries[key] = new Entry(Kind.String, 0, 0, s); break;
+                    entries[key] = good;
+                    Log.Error($"Preferences: \"{key}\" appears more than once in {path}; restored from the last good copy of {Stamp(lastGood.WrittenAt)} (the file is kept as {aside ?? "nothing"})");
+                }
+                else
+                {
+                    Log.Error($"Preferences: \"{key}\" appears more than once in {path}; it starts afresh, having no last good copy (the file is kept as {aside ?? "nothing"})");
                 }
             }
+            IsDirty = true;
         }
         catch (Exception ex)
         {
-            // Whatever went wrong, the file is kept aside so nothing is lost, and the store starts empty.
+            // Whatever went wrong, the file is kept aside so nothing is lost, and the store starts from the last good copy.
             entries.Clear();
             ReadFailed = true;
             string? aside = SetAside.Keep(path + CorruptSuffix, bytes, fileMode);
-            Log.Error($"Preferences: {path} is unreadable ({ex.GetType().Name}: {ex.Message}); kept as {aside ?? "nothing"}, starting empty");
+            Log.Error($"Preferences: {path} is unreadable ({ex.GetType().Name}: {ex.Message}); kept as {aside ?? "nothing"}");
+            RestoreGoodCopy(path);
         }
     }
+
+    /// <summary>
+    /// Reads the file's entries into <paramref name="into"/>, answering the keys given more than once (which are left
+    /// out). A byte-order mark is skipped; text that is not strict UTF-8 or not an object throws.
+    /// </summary>
+    private static List<string> Parse(byte[] bytes, Dictionary<string, Entry> into)
+    {
+        ReadOnlyMemory<byte> json = bytes;
+        if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
+        using var document = JsonDocument.Parse(json, new JsonDocumentOptions { AllowDuplicateProperties = true });
+        if (document.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not an object");
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var repeated = new List<string>();
+        foreach (var property in document.RootElement.EnumerateObject())
+        {
+            string key = property.Name;
+            if (!seen.Add(key))
+            {
+                if (!repeated.Contains(key)) repeated.Add(key);
+                continue;
+            }
+            if (property.Value.ValueKind != JsonValueKind.Object) continue;
+            using var members = property.Value.EnumerateObject();
+            if (!members.MoveNext()) continue;
+            var (kind, value) = (members.Current.Name, members.Current.Value);
+            // One typed value per entry; a second member (a kind given twice too) is not one this game wrote.
+            if (members.MoveNext()) continue;
+            switch (kind)
+            {
+                case "int" when value.ValueKind == JsonValueKind.Number && value.TryGetInt64(out long l): into[key] = new Entry(Kind.Int, l, 0, null); break;
+                case "float" when value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out double d): into[key] = new Entry(Kind.Float, 0, d, null); break;
+                case "string" when value.ValueKind == JsonValueKind.String: into[key] = new Entry(Kind.String, 0, 0, value.GetString()); break;
+            }
+        }
+        foreach (string key in repeated) into.Remove(key);
+        return repeated;
+    }
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    /// <summary>Marks the copy of the preferences kept after a start that read them cleanly: "preferences.json.good".</summary>
+    public const string GoodSuffix = ".good";
+
+    private sealed record GoodCopy(Dictionary<string, Entry> Entries, DateTime WrittenAt);
+
+    private readonly bool keepsGoodCopy;
+    private GoodCopy? lastGood;
+    private byte[]? readBytes;
+
+    /// <summary>Whether the last good copy, as it was when the store was opened, holds the key.</summary>
+    public bool GoodCopyHasKey(string key) => lastGood?.Entries.ContainsKey(key) == true;
+
+    /// <summary>The last good copy's text for the key (as it was when the store was opened), or none.</summary>
+    public string? GoodCopyString(string key) =>
+        lastGood?.Entries.TryGetValue(key, out var e) == true && e.Kind == Kind.String ? e.Text : null;
+
+    /// <summary>When the last good copy was written (UTC), or none without one.</summary>
+    public DateTime? GoodCopyWrittenAt => lastGood?.WrittenAt;
+
+    /// <summary>
+    /// Keeps the file as it was read at this start as the last good copy, written atomically; called once the start
+    /// has read it and everything in it cleanly. Does nothing when the read was not clean (or the store keeps none).
+    /// </summary>
+    public void KeepGoodCopy()
+    {
+        if (!keepsGoodCopy || FilePath is null || ReadFailed || readBytes is not { } bytes) return;
+        try { AtomicFile.WriteAllBytes(FilePath + GoodSuffix, bytes, fileMode); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Preferences: could not keep a good copy of {FilePath}: {e.Message}");
+        }
+    }
+
+    private GoodCopy? ReadGoodCopy(string goodPath)
+    {
+        try
+        {
+            if (FileKind.NotARegularFile(goodPath) is not null || !File.Exists(goodPath)) return null;
+            using var stream = new FileStream(goodPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            if (stream.Length > MaxFileBytes) return null;
+            var bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+            var goodEntries = new Dictionary<string, Entry>(StringComparer.Ordinal);
+            if (Parse(bytes, goodEntries).Count != 0) return null;
+            return new GoodCopy(goodEntries, File.GetLastWriteTimeUtc(goodPath));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Warning($"Preferences: the last good copy {goodPath} cannot be read either ({e.GetType().Name}: {e.Message})");
+            return null;
+        }
+    }
+
+    private void RestoreGoodCopy(string path)
+    {
+        if (!keepsGoodCopy)
+        {
+            Log.Error($"Preferences: {path} starts empty");
+            return;
+        }
+        if (lastGood is not { } good)
+        {
+            Log.Error($"Preferences: there is no last good copy of {path}; starting empty");
+            return;
+        }
+        foreach (var (key, entry) in good.Entries) entries[key] = entry;
+        IsDirty = true;
+        Log.Error($"Preferences: restored {good.Entries.Count} settings of {path} from the last good copy of {Stamp(good.WrittenAt)}");
+    }
+
+    private static string Stamp(DateTime utc) => utc.ToString("yyyy-MM-dd HH:mm:ss'Z'", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Marks the set-aside copies of an unreadable file: "preferences.json.corrupt.TIMESTAMP".</summary>
     public const string CorruptSuffix = ".corrupt";
@@ -233,8 +414,14 @@ public sealed class PreferenceStore
     {
         ReadFailed = true;
         string aside = path + CorruptSuffix + "." + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", System.Globalization.CultureInfo.InvariantCulture);
-        try { File.Move(path, aside); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = "nothing"; }
-        Log.Error($"Preferences: {path} is unreadable ({reason}); moved to {aside}, starting empty");
+        try
+        {
+            // Renamed, never opened: a FIFO or a device is moved out of the way as it stands.
+            if (Directory.Exists(path) && !File.Exists(path)) Directory.Move(path, aside);
+            else File.Move(path, aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = $"nothing ({e.Message})"; }
+        Log.Error($"Preferences: {path} is unreadable ({reason}); moved to {aside}");
+        RestoreGoodCopy(path);
     }
 }

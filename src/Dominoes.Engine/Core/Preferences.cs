@@ -10,10 +10,11 @@ public static class Preferences
 
     /// <summary>Opens (or creates) the preferences file in the configuration directory.</summary>
     public static void Open(string? path = null) =>
-        Store = new PreferenceStore(path ?? Path.Combine(AppPaths.ConfigDir, FileName));
+        Store = new PreferenceStore(path ?? Path.Combine(AppPaths.ConfigDir, FileName), keepsGoodCopy: true);
 
     public static bool HasKey(string key) => Store.HasKey(key);
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+    public static bool TryGetLong(string key, out long value) => Store.TryGetLong(key, out value);
     public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
     public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
     public static void SetInt(string key, int value) => Store.SetInt(key, value);

@@ -6,6 +6,7 @@ internal sealed class SceneState
     public readonly Dictionary<string, Action> builders = new(StringComparer.Ordinal);
     public Action<string>? sceneLoaded;
     public string? pending;
+    public string? last;
     public bool loading;
     public string activeScene = "";
 
@@ -19,6 +20,7 @@ internal sealed class SceneState
     public void ResetLoading()
     {
         pending = null;
+        last = null;
         loading = false;
         activeScene = "";
     }

@@ -40,9 +40,33 @@ public static class Scenes
             Log.Error($"Scenes: no scene named \"{name}\"");
             return;
         }
+        if (world.scenes.last is { } last && last != name)
+        {
+            // The game is ending: a load asked for earlier (the end of a fade, a start-up step) must not win.
+            Log.Info($"Scenes: \"{name}\" is not loaded, the game is ending in \"{last}\"");
+            return;
+        }
         world.scenes.pending = name;
         if (!world.InFrame) RunPendingLoad(world);
     }
+
+    /// <summary>
+    /// Loads the scene the game ends in: it replaces any load already asked for, and every later load is ignored.
+    /// </summary>
+    public static void LoadLast(string name)
+    {
+        var world = World.Current;
+        if (!world.scenes.builders.ContainsKey(name))
+        {
+            Log.Error($"Scenes: no scene named \"{name}\"");
+            return;
+        }
+        world.scenes.last ??= name;
+        Load(world.scenes.last);
+    }
+
+    /// <summary>The scene the game ends in, once <see cref="LoadLast"/> asked for it; none before.</summary>
+    public static string? LastScene => State.last;
 
     internal static void RunPendingLoad(World world)
     {

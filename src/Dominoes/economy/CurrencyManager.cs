@@ -406,7 +406,18 @@ public static class CurrencyManager
             StorageManager.SetLocalValue(key, 0L);
             return 0;
         }
-        return StoredValues.GetLong(stored);
+        if (StoredValues.TryGetLong(stored, out long balance) && balance >= 0) return balance;
+        // Play never makes a balance that is not a whole number, or below zero: the last good copy's is used instead.
+        string what = stored is string text ? $"\"{text}\"" : Convert.ToString(stored, System.Globalization.CultureInfo.InvariantCulture) ?? "";
+        if (StorageManager.GoodCopyLocalValue(key) is { } good && StoredValues.TryGetLong(good, out long kept) && kept >= 0)
+        {
+            Log.Warning($"CurrencyManager: the stored \"{key}\" is {what}, not a balance; restored {kept} from the last good copy of the preferences ({StorageManager.GoodCopyStamp})");
+            StorageManager.SetLocalValue(key, kept);
+            return kept;
+        }
+        Log.Warning($"CurrencyManager: the stored \"{key}\" is {what}, not a balance, and no good copy has one; it reads as 0");
+        StorageManager.SetLocalValue(key, 0L);
+        return 0;
     }
 
     private static bool ReadFlag(string key)

@@ -102,7 +102,12 @@ public class UIManager : Component, IOverlayDrawer
     }
 
     // Scene loads run at the end of the frame that asks for them, in the background or not.
-    private static void Load(string scene, bool isAsync) => Scenes.Load(scene);
+    // The quitting scene is the last one: no load asked for before it (the end of a fade) or after it replaces it.
+    private static void Load(string scene, bool isAsync)
+    {
+        if (scene == GameScenes.QuittingScene) Scenes.LoadLast(scene);
+        else Scenes.Load(scene);
+    }
 
     /// <summary>Shows or hides the fade; the cross-promotion alert hides it while it shows.</summary>
     public static void UpdateFadeVisibility(bool visible)

@@ -45,8 +45,8 @@ public sealed class GameAccessLayer
     {
         shared ??= new GameAccessLayer();
         gameType = StorageManager.SavedGame?.Config?.Type ?? GameType.Single;
-        if (Preferences.HasKey(CurrentGameKey)) gameVariant = (GameMode)Preferences.GetInt(CurrentGameKey);
-        if (Preferences.HasKey(GameTypeKey)) gameType = (GameType)Preferences.GetInt(GameTypeKey);
+        gameVariant = StoredSetting.Member(CurrentGameKey, gameVariant, GameMode.Block, GameMode.MexicanTrain);
+        gameType = StoredSetting.Member(GameTypeKey, gameType, GameType.Single, GameType.Friendly);
         callback?.Invoke();
     }
 
@@ -99,7 +99,7 @@ public sealed class GameAccessLayer
 
     public static string GetFriendlyGameName() => Preferences.GetString(FriendlyNameKey, "");
 
-    public static GameMode GetFriendlyGameVariant() => (GameMode)Preferences.GetInt(FriendlyVariantKey, 0);
+    public static GameMode GetFriendlyGameVariant() => StoredSetting.Member(FriendlyVariantKey, GameMode.Block, GameMode.Block, GameMode.MexicanTrain);
 
     public static bool GetFriendlyGameCreated() => Preferences.GetString(FriendlyCreatedKey, "") == "true";
 

@@ -30,6 +30,7 @@ public static class SettingsAccessLayer
         remove => GameComposition.State<SettingsUpdatedListeners>().handlers -= value;
     }
 
+    // Any text but "True" turns the sounds off, so every stored text is in range.
     public static bool GetPlaySounds() => !Preferences.HasKey(PlaySoundsKey) || Preferences.GetString(PlaySoundsKey) == "True";
 
     public static void UpdateSounds(bool playSounds)
@@ -38,7 +39,7 @@ public static class SettingsAccessLayer
         GameServices.Sound.UpdatePlaySounds();
     }
 
-    public static GameSpeed GetSpeed() => (GameSpeed)Preferences.GetInt(GameSpeedKey, (int)GameSpeed.Fast);
+    public static GameSpeed GetSpeed() => StoredSetting.Member(GameSpeedKey, GameSpeed.Fast, GameSpeed.Normal, GameSpeed.Zippy);
 
     public static void UpdateGameSpeed(GameSpeed speed)
     {
@@ -47,7 +48,7 @@ public static class SettingsAccessLayer
         NotificationManager.PostNotification(null, SPEED_NOTIFICATION);
     }
 
-    public static Difficulty GetDifficulty() => (Difficulty)Preferences.GetInt(DifficultyKey, (int)Difficulty.Easy);
+    public static Difficulty GetDifficulty() => StoredSetting.Member(DifficultyKey, Difficulty.Easy, Difficulty.Easy, Difficulty.Expert);
 
     public static void UpdateDifficulty(Difficulty difficulty) => Store(() => Preferences.SetInt(DifficultyKey, (int)difficulty));
 
@@ -73,7 +74,13 @@ public static class SettingsAccessLayer
         GameServices.Themes.ThemeSettingUpdated();
     }
 
-    public static int GetOnlineBetLevel() => Preferences.GetInt(OnlineBetLevelKey, 0);
+    /// <summary>The highest bet level; every level above it stakes the same.</summary>
+    public const int MaxOnlineBetLevel = 4;
+
+    /// <summary>The lowest: a friendly game's, which stakes nothing.</summary>
+    public const int MinOnlineBetLevel = -1;
+
+    public static int GetOnlineBetLevel() => StoredSetting.Clamped(OnlineBetLevelKey, 0, MinOnlineBetLevel, MaxOnlineBetLevel);
 
     public static void UpdateOnlineBetLevel(int level)
     {
@@ -81,7 +88,7 @@ public static class SettingsAccessLayer
         GameComposition.State<SettingsUpdatedListeners>().handlers?.Invoke();
     }
 
-    public static ThemeCategory GetThemeCategory() => (ThemeCategory)Preferences.GetInt(ThemeCategoryKey, (int)ThemeCategory.Games);
+    public static ThemeCategory GetThemeCategory() => StoredSetting.Member(ThemeCategoryKey, ThemeCategory.Games, ThemeCategory.Seasons, ThemeCategory.Unique);
 
     public static void UpdateThemeCategory(ThemeCategory category)
     {

@@ -55,8 +55,40 @@ public sealed partial class StorageManager : Component
         appState = LoadDictionary(LOCAL_APP_STATE_KEY);
         LoadSavedGame();
         localSettings = LoadDictionary(LOCAL_SETTINGS_KEY);
+        // The preferences and every document in them read: this start's file is the new last good copy.
+        if (setAside.Count == 0) Preferences.Store.KeepGoodCopy();
         NotificationManager.PostNotification(this, INITIALIZED_NOTIFICATION);
     }
+
+    private Dictionary<string, object?>? goodLocalSettings;
+
+    /// <summary>
+    /// The local value as the last good copy of the preferences held it (the copy as it was at this start), or none.
+    /// </summary>
+    public static object? GoodCopyLocalValue(string key)
+    {
+        if (sharedManager is not { } manager) return null;
+        if (manager.goodLocalSettings is null)
+        {
+            manager.goodLocalSettings = new Dictionary<string, object?>(StringComparer.Ordinal);
+            if (Preferences.Store.GoodCopyString(LOCAL_SETTINGS_KEY) is { Length: > 0 and <= MaxDocumentChars } text)
+            {
+                try
+                {
+                    if (TaggedJson.Deserialize<object>(text) is Dictionary<string, object?> good) manager.goodLocalSettings = good;
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    Log.Warning($"StorageManager: the last good copy's \"{LOCAL_SETTINGS_KEY}\" cannot be read ({e.GetType().Name}: {e.Message})");
+                }
+            }
+        }
+        return manager.goodLocalSettings.TryGetValue(key, out var value) ? value : null;
+    }
+
+    /// <summary>When the last good copy of the preferences was written, as text for a log line.</summary>
+    public static string GoodCopyStamp => Preferences.Store.GoodCopyWrittenAt is { } at
+        ? at.ToString("yyyy-MM-dd HH:mm:ss'Z'", System.Globalization.CultureInfo.InvariantCulture) : "never";
 
     protected override void OnDisable() => NotificationManager.RemoveObserver(this);
 

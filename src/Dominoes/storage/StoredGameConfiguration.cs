@@ -17,7 +17,7 @@ public static class StoredGameConfiguration
         new(type, GameAccessLayer.GetCurrentGameMode(), SettingsAccessLayer.GetDifficulty());
 
     /// <summary>The type the next configuration starts with; Single when none was stored.</summary>
-    public static GameType StoredType() => (GameType)Preferences.GetInt(GameConfiguration.GameTypeKey, (int)GameType.Single);
+    public static GameType StoredType() => StoredSetting.Member(GameConfiguration.GameTypeKey, GameType.Single, GameType.Single, GameType.Friendly);
 
     /// <summary>Stores the type the next configuration starts with, at once.</summary>
     public static void StoreType(GameType type)
