@@ -1,0 +1,50 @@
+using System.Net;
+using Orleans.Configuration;
+using Orleans.Hosting;
+
+namespace Dominoes.Server.Cluster;
+
+/// <summary>
+/// Puts the co-hosted silo on its cluster: one silo on loopback by default, or, with "AdoNet" clustering and a
+/// PostgreSQL database, a member of the cluster whose membership lives in that database.
+/// </summary>
+public static class ClusterSetup
+{
+    /// <summary>The section whose values tune failure detection (Orleans's ClusterMembershipOptions, by name).</summary>
+    public const string MembershipSection = "Server:Orleans:Membership";
+
+    public static bool UsesDatabase(ServerOptions options) =>
+        string.Equals(options.Orleans.Clustering, "AdoNet", StringComparison.OrdinalIgnoreCase)
+        && !string.IsNullOrWhiteSpace(options.PostgresConnectionString);
+
+    public static void Configure(ISiloBuilder silo, ServerOptions options, IConfiguration configuration)
+    {
+        var orleans = options.Orleans;
+        if (!UsesDatabase(options))
+        {
+            if (string.Equals(orleans.Clustering, "AdoNet", StringComparison.OrdinalIgnoreCase))
+                Console.Error.WriteLine("AdoNet clustering needs a PostgreSQL connection string; this node runs as a cluster of one.");
+            silo.UseLocalhostClustering(orleans.SiloPort, orleans.GatewayPort);
+            return;
+        }
+        silo.UseAdoNetClustering(o =>
+        {
+            o.Invariant = "Npgsql";
+            o.ConnectionString = options.PostgresConnectionString;
+        });
+        if (string.IsNullOrWhiteSpace(orleans.AdvertisedAddress)) silo.ConfigureEndpoints(orleans.SiloPort, orleans.GatewayPort);
+        else silo.ConfigureEndpoints(IPAddress.Parse(orleans.AdvertisedAddress), orleans.SiloPort, orleans.GatewayPort);
+        silo.Configure<ClusterOptions>(c =>
+        {
+            c.ClusterId = orleans.ClusterId;
+            c.ServiceId = orleans.ClusterId;
+        });
+        silo.Configure<ClusterMembershipOptions>(configuration.GetSection(MembershipSection));
+    }
+
+    /// <summary>The membership tables and queries are the server's own: made before the silo starts and reads them.</summary>
+    public static void Migrate(ServerOptions options, ILogger logger)
+    {
+        if (UsesDatabase(options)) ClusterMembership.Migrate(options.PostgresConnectionString!, logger);
+    }
+}
