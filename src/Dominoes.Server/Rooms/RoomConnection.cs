@@ -37,6 +37,10 @@ public sealed class RoomConnection
     private volatile bool closing;
     private readonly ConcurrentDictionary<string, FriendlyCodes.Window> wrongCodes = new();
     private readonly CancellationTokenSource stop = new();
+    private readonly TaskCompletionSource finished = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly RoomStop serverStop;
+    // Set when the server stops: the send loop ends the queue with a close frame carrying the reason.
+    private volatile bool serverStopping;
 
     private string? nick;
     private string? accountId;
@@ -56,6 +60,7 @@ public sealed class RoomConnection
         accounts = services.GetRequiredService<AccountStore>();
         clock = services.GetRequiredService<TimeProvider>();
         logger = services.GetRequiredService<ILoggerFactory>().CreateLogger("Dominoes.Server.Rooms");
+        serverStop = services.GetRequiredService<RoomStop>();
         lastHeard = Environment.TickCount64;
     }
 
@@ -63,7 +68,42 @@ public sealed class RoomConnection
     public static async Task ServeAsync(WebSocket socket, IServiceProvider services, string address)
     {
         var connection = new RoomConnection(socket, services, address);
-        await connection.RunAsync();
+        connection.serverStop.Add(connection);
+        try
+        {
+            await connection.RunAsync();
+        }
+        finally
+        {
+            connection.serverStop.Remove(connection);
+            connection.finished.TrySetResult();
+        }
+    }
+
+    /// <summary>Ends this connection's room as interrupted and closes the socket with the reason; done when the connection has ended.</summary>
+    internal Task StopForServer()
+    {
+        if (serverStopping) return finished.Task;
+        serverStopping = true;
+        _ = InterruptRoomAsync();
+        return finished.Task;
+    }
+
+    private async Task InterruptRoomAsync()
+    {
+        if (roomId is { } id)
+        {
+            roomId = null;
+            try
+            {
+                await grains.GetGrain<IRoomGrain>(id).Interrupt(RoomStop.Reason);
+            }
+            catch (Exception e)
+            {
+                logger.LogWarning(e, "Room connection {Member}: interrupting {Room} failed", memberId, id);
+            }
+        }
+        CloseQueue();
     }
 
     private async Task RunAsync()
@@ -346,6 +386,13 @@ public sealed class RoomConnection
         {
             await foreach (string frame in outgoing.Reader.ReadAllAsync(stop.Token))
                 await socket.SendAsync(Encoding.UTF8.GetBytes(frame), WebSocketMessageType.Text, true, stop.Token);
+            if (serverStopping && socket.State == WebSocketState.Open)
+            {
+                await socket.CloseOutputAsync(WebSocketCloseStatus.EndpointUnavailable, RoomStop.Reason, stop.Token);
+                // The peer answers with its own close, which ends the receive loop; one that does not is cut off.
+                stop.CancelAfter(TimeSpan.FromSeconds(2));
+                return;
+            }
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException or ObjectDisposedException)
         {

@@ -29,6 +29,9 @@ public interface IRoomGrain : IGrainWithStringKey
 
     /// <summary>Ends the match for both because a member's connection sent something unreadable.</summary>
     Task EndFor(string memberId, string reason);
+
+    /// <summary>Ends the match for both because the server is stopping; a match under way is stored as interrupted.</summary>
+    Task Interrupt(string reason);
 }
 
 /// <summary>The open random rooms of one game version and variant, keyed "version|variant".</summary>

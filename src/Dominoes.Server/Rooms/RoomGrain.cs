@@ -88,6 +88,21 @@ public sealed class RoomGrain(IGrainFactory grains, RoomResultStore results, ILo
         return index < 0 ? Task.CompletedTask : End(index, reason);
     }
 
+    public async Task Interrupt(string reason)
+    {
+        if (members.Count == 0) return;
+        logger.LogInformation("Room {Room}: interrupted, {Reason}", RoomName, reason);
+        foreach (var member in members) Send(member, new RoomMessage { Kind = RoomKinds.Ended, Reason = reason });
+        // Nobody left and nobody won: an audit must not read a stop of the server as a player walking out.
+        if (referee is { Variant: not GameMode.None, IsOver: false } && !resultStored && seatTwo is not null)
+            await StoreResult(PlayerId.None, InterruptedEnding);
+        members.Clear();
+        Close();
+    }
+
+    /// <summary>How a match cut short by the server's stop is stored.</summary>
+    public const string InterruptedEnding = "interrupted";
+
     private async Task End(int offender, string reason)
     {
         var culprit = members[offender];
