@@ -7,6 +7,7 @@ using Dominoes.Server.Storage;
 using Dominoes.Services.Wire;
 using Microsoft.Extensions.Options;
 using Orleans;
+using Orleans.Runtime;
 
 namespace Dominoes.Server.Rooms;
 
@@ -39,6 +40,9 @@ public sealed class RoomConnection
     private readonly CancellationTokenSource stop = new();
     private readonly TaskCompletionSource finished = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly RoomStop serverStop;
+    private readonly IClusterMembershipService? membership;
+    private readonly string? localSilo;
+    private int deadSilos;
     // Set when the server stops: the send loop ends the queue with a close frame carrying the reason.
     private volatile bool serverStopping;
 
@@ -61,6 +65,9 @@ public sealed class RoomConnection
         clock = services.GetRequiredService<TimeProvider>();
         logger = services.GetRequiredService<ILoggerFactory>().CreateLogger("Dominoes.Server.Rooms");
         serverStop = services.GetRequiredService<RoomStop>();
+        membership = services.GetService<IClusterMembershipService>();
+        localSilo = services.GetService<ILocalSiloDetails>()?.SiloAddress.ToParsableString();
+        deadSilos = DeadSilos();
         lastHeard = Environment.TickCount64;
     }
 
@@ -280,7 +287,33 @@ public sealed class RoomConnection
 
     private static string FriendlyKey(string code) => "F-" + code;
 
-    private RoomMemberInfo Member(int? stake) => new(memberId, nick!, accountId, Math.Clamp(stake ?? 0, 0, 1_000_000));
+    private RoomMemberInfo Member(int? stake) => new(memberId, nick!, accountId, Math.Clamp(stake ?? 0, 0, 1_000_000), localSilo);
+
+    private int DeadSilos() => membership?.CurrentSnapshot.Members.Values.Count(m => m.Status == SiloStatus.Dead) ?? 0;
+
+    /// <summary>
+    /// After a node of the cluster died, whether this connection's room died with it: the room's state is gone, so the
+    /// player is told the match ended rather than left waiting for moves that will never come.
+    /// </summary>
+    private async Task CheckRoomAfterNodeLossAsync()
+    {
+        int dead = DeadSilos();
+        if (dead <= deadSilos) return;
+        deadSilos = dead;
+        if (roomId is not { } id) return;
+        try
+        {
+            if (await grains.GetGrain<IRoomGrain>(id).Has(memberId)) return;
+        }
+        catch (Exception e)
+        {
+            logger.LogWarning(e, "Room connection {Member}: checking {Room} failed", memberId, id);
+        }
+        if (roomId != id) return;
+        roomId = null;
+        logger.LogInformation("Room connection {Member} ({Nick}): room {Room} was lost with a node", memberId, nick, id);
+        Send(new RoomMessage { Kind = RoomKinds.Ended, Reason = "The match was ended: the server that held it stopped" });
+    }
 
     private static bool ReadRoomRequest(RoomMessage message, out string version, out string variant)
     {
@@ -418,6 +451,7 @@ public sealed class RoomConnection
                     stop.Cancel();
                     return;
                 }
+                await CheckRoomAfterNodeLossAsync();
                 if (now - lastPing >= heartbeat)
                 {
                     lastPing = now;

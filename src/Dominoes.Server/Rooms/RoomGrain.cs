@@ -1,5 +1,7 @@
 using Dominoes.Services.Wire;
 using Orleans;
+using Orleans.Placement;
+using Orleans.Runtime;
 
 namespace Dominoes.Server.Rooms;
 
@@ -7,7 +9,11 @@ namespace Dominoes.Server.Rooms;
 /// One room: its members (the creator is the master), the relay of their events in order, never echoed and never
 /// kept, the referee that follows the match, and the stored result. An empty room closes and is forgotten.
 /// </summary>
-public sealed class RoomGrain(IGrainFactory grains, RoomResultStore results, ILogger<RoomGrain> logger) : Grain, IRoomGrain
+// A room lives on the node of the connection that opened it: the master's moves stay on that node, and a room
+// whose players are both on one node does not die with another.
+[PreferLocalPlacement]
+public sealed class RoomGrain(IGrainFactory grains, RoomResultStore results, ILogger<RoomGrain> logger,
+    IClusterMembershipService membership, ILocalSiloDetails localSilo) : Grain, IRoomGrain
 {
     private sealed class Member(RoomMemberInfo info, IRoomMember observer)
     {
@@ -22,6 +28,8 @@ public sealed class RoomGrain(IGrainFactory grains, RoomResultStore results, ILo
     private bool closed;
     private bool resultStored;
     private RoomMemberInfo? seatOne, seatTwo;
+    private IGrainTimer? memberWatch;
+    private MembershipVersion seenMembership;
 
     private string RoomName => settings?.FriendlyCode ?? this.GetPrimaryKeyString();
 
@@ -46,6 +54,7 @@ public sealed class RoomGrain(IGrainFactory grains, RoomResultStore results, ILo
         if (settings.Matchmaker is { } key) grains.GetGrain<IMatchmakerGrain>(key).RoomClosed(this.GetPrimaryKeyString()).Ignore();
         Send(member, Joined(member));
         Send(members[0], new RoomMessage { Kind = RoomKinds.Entered, Nick = info.Nick, Master = true });
+        WatchOtherNodes();
         return Task.FromResult(RoomReply.Done);
     }
 
@@ -86,6 +95,33 @@ public sealed class RoomGrain(IGrainFactory grains, RoomResultStore results, ILo
     {
         int index = members.FindIndex(m => m.Info.MemberId == memberId);
         return index < 0 ? Task.CompletedTask : End(index, reason);
+    }
+
+    public Task<bool> Has(string memberId) => Task.FromResult(members.Exists(m => m.Info.MemberId == memberId));
+
+    /// <summary>
+    /// A member connected through another node is lost without a word when that node dies: the room watches the
+    /// cluster's membership and lets such a member go as a lost connection, so the opponent is told it left.
+    /// </summary>
+    private void WatchOtherNodes()
+    {
+        string here = localSilo.SiloAddress.ToParsableString();
+        if (memberWatch is not null || members.TrueForAll(m => m.Info.Silo is null || m.Info.Silo == here)) return;
+        seenMembership = membership.CurrentSnapshot.Version;
+        memberWatch = this.RegisterGrainTimer(CheckMembersAsync, new GrainTimerCreationOptions(TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1)));
+    }
+
+    private async Task CheckMembersAsync(CancellationToken cancellation)
+    {
+        var snapshot = membership.CurrentSnapshot;
+        if (snapshot.Version == seenMembership) return;
+        seenMembership = snapshot.Version;
+        foreach (var member in members.ToList())
+        {
+            if (member.Info.Silo is not { } silo || snapshot.GetSiloStatus(SiloAddress.FromParsableString(silo)) != SiloStatus.Dead) continue;
+            logger.LogInformation("Room {Room}: {Nick} was connected through a node that died", RoomName, member.Info.Nick);
+            await Leave(member.Info.MemberId);
+        }
     }
 
     public async Task Interrupt(string reason)
@@ -133,6 +169,7 @@ public sealed class RoomGrain(IGrainFactory grains, RoomResultStore results, ILo
     {
         if (members.Count > 0) return;
         closed = true;
+        memberWatch?.Dispose();
         if (settings?.Matchmaker is { } key) grains.GetGrain<IMatchmakerGrain>(key).RoomClosed(this.GetPrimaryKeyString()).Ignore();
         DeactivateOnIdle();
     }
