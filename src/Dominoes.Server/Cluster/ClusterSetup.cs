@@ -40,6 +40,11 @@ public static class ClusterSetup
             c.ServiceId = orleans.ClusterId;
         });
         silo.Configure<ClusterMembershipOptions>(configuration.GetSection(MembershipSection));
+        // With the default directory, a node's death also ends the rooms on the other nodes whose directory entries
+        // it held; this directory hands those entries over, so a room lives as long as its own node does.
+#pragma warning disable ORLEANSEXP003
+        silo.AddDistributedGrainDirectory();
+#pragma warning restore ORLEANSEXP003
     }
 
     /// <summary>The membership tables and queries are the server's own: made before the silo starts and reads them.</summary>
