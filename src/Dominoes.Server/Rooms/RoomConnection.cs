@@ -43,6 +43,7 @@ public sealed class RoomConnection
     private readonly IClusterMembershipService? membership;
     private readonly string? localSilo;
     private int deadSilos;
+    private MembershipVersion seenMembership;
     // Set when the server stops: the send loop ends the queue with a close frame carrying the reason.
     private volatile bool serverStopping;
 
@@ -289,7 +290,13 @@ public sealed class RoomConnection
 
     private RoomMemberInfo Member(int? stake) => new(memberId, nick!, accountId, Math.Clamp(stake ?? 0, 0, 1_000_000), localSilo);
 
-    private int DeadSilos() => membership?.CurrentSnapshot.Members.Values.Count(m => m.Status == SiloStatus.Dead) ?? 0;
+    private int DeadSilos()
+    {
+        if (membership is null) return 0;
+        var snapshot = membership.CurrentSnapshot;
+        seenMembership = snapshot.Version;
+        return snapshot.Members.Values.Count(m => m.Status == SiloStatus.Dead);
+    }
 
     /// <summary>
     /// After a node of the cluster died, whether this connection's room died with it: the room's state is gone, so the
@@ -297,6 +304,8 @@ public sealed class RoomConnection
     /// </summary>
     private async Task CheckRoomAfterNodeLossAsync()
     {
+        // Every connection looks each second; only a change of the cluster's membership is worth counting.
+        if (membership is null || membership.CurrentSnapshot.Version == seenMembership) return;
         int dead = DeadSilos();
         if (dead <= deadSilos) return;
         deadSilos = dead;
