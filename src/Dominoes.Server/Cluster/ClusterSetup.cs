@@ -22,8 +22,6 @@ public static class ClusterSetup
         var orleans = options.Orleans;
         if (!UsesDatabase(options))
         {
-            if (string.Equals(orleans.Clustering, "AdoNet", StringComparison.OrdinalIgnoreCase))
-                Console.Error.WriteLine("AdoNet clustering needs a PostgreSQL connection string; this node runs as a cluster of one.");
             silo.UseLocalhostClustering(orleans.SiloPort, orleans.GatewayPort);
             return;
         }
@@ -33,7 +31,8 @@ public static class ClusterSetup
             o.ConnectionString = options.PostgresConnectionString;
         });
         if (string.IsNullOrWhiteSpace(orleans.AdvertisedAddress)) silo.ConfigureEndpoints(orleans.SiloPort, orleans.GatewayPort);
-        else silo.ConfigureEndpoints(IPAddress.Parse(orleans.AdvertisedAddress), orleans.SiloPort, orleans.GatewayPort);
+        else if (IPAddress.TryParse(orleans.AdvertisedAddress, out var advertised)) silo.ConfigureEndpoints(advertised, orleans.SiloPort, orleans.GatewayPort);
+        else throw new InvalidOperationException($"Server:Orleans:AdvertisedAddress \"{orleans.AdvertisedAddress}\" is not an IP address");
         silo.Configure<ClusterOptions>(c =>
         {
             c.ClusterId = orleans.ClusterId;
@@ -51,5 +50,7 @@ public static class ClusterSetup
     public static void Migrate(ServerOptions options, ILogger logger)
     {
         if (UsesDatabase(options)) ClusterMembership.Migrate(options.PostgresConnectionString!, logger);
+        else if (string.Equals(options.Orleans.Clustering, "AdoNet", StringComparison.OrdinalIgnoreCase))
+            logger.LogWarning("AdoNet clustering needs a PostgreSQL connection string; this node runs as a cluster of one");
     }
 }
