@@ -17,6 +17,8 @@ public static class RoomLoad
     /// <summary>How many rooms open at once while the run sets up, so the servers' accept queues are not flooded.</summary>
     private const int OpeningAtOnce = 200;
 
+    private static readonly TimeSpan KeepAlive = TimeSpan.FromSeconds(10);
+
     /// <summary>About the moves of a whole Draw match between two first-legal-move players.</summary>
     private const int WarmMovesUpTo = 110;
 
@@ -66,7 +68,12 @@ public static class RoomLoad
                 {
                     counted = true;
                     if (Interlocked.Increment(ref ready) == rooms) opened.TrySetResult();
-                    await opened.Task;
+                    // Opening thousands of rooms takes longer than the server lets a connection stay silent.
+                    while (await Task.WhenAny(opened.Task, Task.Delay(KeepAlive)) != opened.Task)
+                    {
+                        await Send(master, new RoomMessage { Kind = RoomKinds.Pong });
+                        await Send(joiner, new RoomMessage { Kind = RoomKinds.Pong });
+                    }
                 }
                 // Paced rooms come to the measured time at any point of their first match, as they would in a
                 // running service, so matches end and new rooms open all through the run, not all at once.
