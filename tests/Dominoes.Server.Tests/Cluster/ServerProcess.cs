@@ -45,9 +45,26 @@ public sealed class ServerProcess : IAsyncDisposable
     public int ExitCode => process.ExitCode;
 
     /// <summary>Starts a node and waits until it answers "/health"; <paramref name="settings"/> are "Section:Name" values.</summary>
-    public static async Task<ServerProcess> StartAsync(IReadOnlyDictionary<string, string> settings, string? folder = null)
+    public static async Task<ServerProcess> StartAsync(IReadOnlyDictionary<string, string> settings)
     {
-        folder ??= Directory.CreateTempSubdirectory("dominoes-node-").FullName;
+        // A free port found here can be taken by another test before the node binds it: try again on fresh ones.
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return await StartOnFreePortsAsync(settings);
+            }
+            catch (PortTakenException) when (attempt < 3)
+            {
+            }
+        }
+    }
+
+    private sealed class PortTakenException(string message) : Exception(message);
+
+    private static async Task<ServerProcess> StartOnFreePortsAsync(IReadOnlyDictionary<string, string> settings)
+    {
+        string folder = Directory.CreateTempSubdirectory("dominoes-node-").FullName;
         int port = RoomServerHost.FreePort();
         var values = new Dictionary<string, string>
         {
@@ -78,7 +95,14 @@ public sealed class ServerProcess : IAsyncDisposable
         var deadline = Stopwatch.StartNew();
         while (deadline.Elapsed < TimeSpan.FromSeconds(40))
         {
-            if (process.HasExited) throw new InvalidOperationException("The server exited at start:\n" + node.Output);
+            if (process.HasExited)
+            {
+                string output = node.Output;
+                process.Dispose();
+                try { Directory.Delete(folder, true); } catch (IOException) { }
+                if (output.Contains("address already in use", StringComparison.OrdinalIgnoreCase)) throw new PortTakenException(output);
+                throw new InvalidOperationException("The server exited at start:\n" + output);
+            }
             try
             {
                 if ((await http.GetAsync(new Uri(node.Address, "/health"))).IsSuccessStatusCode) return node;
