@@ -94,28 +94,14 @@ public static class ServerApp
 
         var app = builder.Build();
         Migrations.Run(app.Services.GetRequiredService<Database>(), app.Logger);
+        if (options.Orleans.Enabled) Cluster.ClusterSetup.Migrate(options, app.Logger);
         app.Logger.LogInformation("Storage: {Database}", app.Services.GetRequiredService<Database>().Description);
         MapEndpoints(app, options);
         return app;
     }
 
-    private static void AddSilo(WebApplicationBuilder builder, ServerOptions options)
-    {
-        builder.UseOrleans(silo =>
-        {
-            if (options.Orleans.Clustering == "AdoNet" && !string.IsNullOrWhiteSpace(options.PostgresConnectionString))
-            {
-                silo.UseAdoNetClustering(o =>
-                {
-                    o.Invariant = "Npgsql";
-                    o.ConnectionString = options.PostgresConnectionString;
-                });
-                silo.ConfigureEndpoints(options.Orleans.SiloPort, options.Orleans.GatewayPort);
-                silo.Configure<Orleans.Configuration.ClusterOptions>(c => { c.ClusterId = "dominoes"; c.ServiceId = "dominoes"; });
-            }
-            else silo.UseLocalhostClustering(options.Orleans.SiloPort, options.Orleans.GatewayPort);
-        });
-    }
+    private static void AddSilo(WebApplicationBuilder builder, ServerOptions options) =>
+        builder.UseOrleans(silo => Cluster.ClusterSetup.Configure(silo, options, builder.Configuration));
 
     private static void MapEndpoints(WebApplication app, ServerOptions options)
     {

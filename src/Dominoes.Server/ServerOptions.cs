@@ -89,4 +89,10 @@ public sealed class OrleansOptions
 
     /// <summary>"Localhost" for one node, "AdoNet" to cluster several nodes on the shared PostgreSQL.</summary>
     public string Clustering { get; set; } = "Localhost";
+
+    /// <summary>The nodes of one cluster share this id; several clusters may use one database under different ids.</summary>
+    public string ClusterId { get; set; } = "dominoes";
+
+    /// <summary>The address other nodes reach this silo at; one of the machine's own when empty.</summary>
+    public string? AdvertisedAddress { get; set; }
 }

@@ -7,6 +7,7 @@ using Dominoes.Server.Storage;
 using Dominoes.Services.Wire;
 using Microsoft.Extensions.Options;
 using Orleans;
+using Orleans.Runtime;
 
 namespace Dominoes.Server.Rooms;
 
@@ -43,6 +44,14 @@ public sealed class RoomConnection
     private readonly CodeGuessLimit guesses;
     private readonly CancellationTokenSource stop = new();
     private readonly long opened = Environment.TickCount64;
+    private readonly TaskCompletionSource finished = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly RoomStop serverStop;
+    private readonly IClusterMembershipService? membership;
+    private readonly string? localSilo;
+    private int deadSilos;
+    private MembershipVersion seenMembership;
+    // Set when the server stops: the send loop ends the queue with a close frame carrying the reason.
+    private volatile bool serverStopping;
 
     private string? nick;
     private string? accountId;
@@ -69,6 +78,10 @@ public sealed class RoomConnection
         clock = services.GetRequiredService<TimeProvider>();
         logger = services.GetRequiredService<ILoggerFactory>().CreateLogger("Dominoes.Server.Rooms");
         guesses = CodeGuessLimit.ForGuesser(options);
+        serverStop = services.GetRequiredService<RoomStop>();
+        membership = services.GetService<IClusterMembershipService>();
+        localSilo = services.GetService<ILocalSiloDetails>()?.SiloAddress.ToParsableString();
+        deadSilos = DeadSilos();
         lastHeard = Environment.TickCount64;
     }
 
@@ -76,7 +89,46 @@ public sealed class RoomConnection
     public static async Task ServeAsync(WebSocket socket, IServiceProvider services, string address)
     {
         var connection = new RoomConnection(socket, services, address);
-        await connection.RunAsync();
+        connection.serverStop.Add(connection);
+        try
+        {
+            await connection.RunAsync();
+        }
+        finally
+        {
+            connection.serverStop.Remove(connection);
+            connection.finished.TrySetResult();
+        }
+    }
+
+    /// <summary>Ends this connection's room as interrupted and closes the socket with the reason; done when the connection has ended.</summary>
+    internal Task StopForServer()
+    {
+        if (serverStopping) return finished.Task;
+        serverStopping = true;
+        _ = InterruptRoomAsync();
+        return finished.Task;
+    }
+
+    private async Task InterruptRoomAsync()
+    {
+        string? id;
+        lock (roomLock) (id, roomId) = (roomId, null);
+        if (id is not null)
+        {
+            try
+            {
+                await grains.GetGrain<IRoomGrain>(id).Interrupt(RoomStop.Reason);
+            }
+            catch (Exception e)
+            {
+                logger.LogWarning(e, "Room connection {Member}: interrupting {Room} failed", memberId, id);
+            }
+            // The room's own "ended" is dropped by a connection that has let go of its room, so this one says it:
+            // either way each member hears the end once.
+            Send(new RoomMessage { Kind = RoomKinds.Ended, Reason = RoomStop.Reason });
+        }
+        CloseQueue();
     }
 
     /// <summary>Closes a socket that is not served, with the reason in its close frame.</summary>
@@ -303,7 +355,46 @@ public sealed class RoomConnection
 
     private static string FriendlyKey(string code) => "F-" + code;
 
-    private RoomMemberInfo Member(int? stake) => new(memberId, nick!, accountId, Math.Clamp(stake ?? 0, 0, 1_000_000));
+    private RoomMemberInfo Member(int? stake) => new(memberId, nick!, accountId, Math.Clamp(stake ?? 0, 0, 1_000_000), localSilo);
+
+    private int DeadSilos()
+    {
+        if (membership is null) return 0;
+        var snapshot = membership.CurrentSnapshot;
+        seenMembership = snapshot.Version;
+        return snapshot.Members.Values.Count(m => m.Status == SiloStatus.Dead);
+    }
+
+    /// <summary>
+    /// After a node of the cluster died, whether this connection's room died with it: the room's state is gone, so the
+    /// player is told the match ended rather than left waiting for moves that will never come.
+    /// </summary>
+    private async Task CheckRoomAfterNodeLossAsync()
+    {
+        // Every connection looks each second; only a change of the cluster's membership is worth counting.
+        if (membership is null || membership.CurrentSnapshot.Version == seenMembership) return;
+        int dead = DeadSilos();
+        if (dead <= deadSilos) return;
+        deadSilos = dead;
+        string? id;
+        lock (roomLock) id = roomId;
+        if (id is null) return;
+        try
+        {
+            if (await grains.GetGrain<IRoomGrain>(id).Has(memberId)) return;
+        }
+        catch (Exception e)
+        {
+            logger.LogWarning(e, "Room connection {Member}: checking {Room} failed", memberId, id);
+        }
+        lock (roomLock)
+        {
+            if (roomId != id) return;
+            roomId = null;
+        }
+        logger.LogInformation("Room connection {Member} ({Nick}): room {Room} was lost with a node", memberId, nick, id);
+        Send(new RoomMessage { Kind = RoomKinds.Ended, Reason = "The match was ended: the server that held it stopped" });
+    }
 
     private static bool ReadRoomRequest(RoomMessage message, out string version, out string variant)
     {
@@ -457,6 +548,13 @@ public sealed class RoomConnection
         {
             await foreach (string frame in outgoing.Reader.ReadAllAsync(stop.Token))
                 await socket.SendAsync(Encoding.UTF8.GetBytes(frame), WebSocketMessageType.Text, true, stop.Token);
+            if (serverStopping && socket.State == WebSocketState.Open)
+            {
+                await socket.CloseOutputAsync(WebSocketCloseStatus.EndpointUnavailable, RoomStop.Reason, stop.Token);
+                // The peer answers with its own close, which ends the receive loop; one that does not is cut off.
+                stop.CancelAfter(TimeSpan.FromSeconds(2));
+                return;
+            }
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException or ObjectDisposedException)
         {
@@ -512,6 +610,7 @@ public sealed class RoomConnection
                     stop.Cancel();
                     return;
                 }
+                await CheckRoomAfterNodeLossAsync();
                 if (now - lastPing >= heartbeat)
                 {
                     lastPing = now;

@@ -32,6 +32,12 @@ public interface IRoomGrain : IGrainWithStringKey
 
     /// <summary>Ends the match for both because a member's connection sent something unreadable.</summary>
     Task EndFor(string memberId, string reason);
+
+    /// <summary>Ends the match for both because the server is stopping; a match under way is stored as interrupted.</summary>
+    Task Interrupt(string reason);
+
+    /// <summary>Whether the member is in this room; a room lost with its node comes back empty and says no.</summary>
+    Task<bool> Has(string memberId);
 }
 
 /// <summary>The open random rooms of one game version and variant, keyed "version|variant".</summary>
@@ -99,7 +105,8 @@ public sealed record RoomMemberInfo(
     [property: Id(0)] string MemberId,
     [property: Id(1)] string Nick,
     [property: Id(2)] string? AccountId,
-    [property: Id(3)] int Stake);
+    [property: Id(3)] int Stake,
+    [property: Id(4)] string? Silo = null);
 
 [GenerateSerializer, Immutable]
 public sealed record RoomReply([property: Id(0)] bool Ok, [property: Id(1)] int Error, [property: Id(2)] string Message,

@@ -11,11 +11,16 @@ public static class RoomEndpoint
         services.AddSingleton<FriendlyCodes>();
         services.AddSingleton<AddressConnections>();
         services.AddSingleton<RoomResultStore>();
+        services.AddSingleton<RoomStop>();
     }
 
     public static void Map(WebApplication app)
     {
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.Zero });
+        // Stopping callbacks run before the web server and the silo stop, so the rooms still reach their grains; of
+        // the 10 s a stop may take, the rest is left to the silo.
+        var roomStop = app.Services.GetRequiredService<RoomStop>();
+        app.Lifetime.ApplicationStopping.Register(() => roomStop.StopAll(TimeSpan.FromSeconds(5)));
         app.Map(Path, async context =>
         {
             if (!context.WebSockets.IsWebSocketRequest)

@@ -1,6 +1,8 @@
 using System.Security.Cryptography;
 using Dominoes.Services.Wire;
 using Orleans;
+using Orleans.Placement;
+using Orleans.Runtime;
 
 namespace Dominoes.Server.Rooms;
 
@@ -10,7 +12,11 @@ namespace Dominoes.Server.Rooms;
 /// match's seed, which the master deals from and the referee checks each deal against. An empty room closes and is
 /// forgotten.
 /// </summary>
-public sealed class RoomGrain(IGrainFactory grains, RoomResultStore results, ILogger<RoomGrain> logger) : Grain, IRoomGrain
+// A room lives on the node of the connection that opened it: the master's moves stay on that node, and a room
+// whose players are both on one node does not die with another.
+[PreferLocalPlacement]
+public sealed class RoomGrain(IGrainFactory grains, RoomResultStore results, ILogger<RoomGrain> logger,
+    IClusterMembershipService membership, ILocalSiloDetails localSilo) : Grain, IRoomGrain
 {
     private sealed class Member(RoomMemberInfo info, IRoomMember observer)
     {
@@ -26,6 +32,8 @@ public sealed class RoomGrain(IGrainFactory grains, RoomResultStore results, ILo
     private bool closed;
     private bool resultStored;
     private RoomMemberInfo? seatOne, seatTwo;
+    private IGrainTimer? memberWatch;
+    private MembershipVersion seenMembership;
 
     private string RoomName => settings?.FriendlyCode ?? this.GetPrimaryKeyString();
 
@@ -59,6 +67,7 @@ public sealed class RoomGrain(IGrainFactory grains, RoomResultStore results, ILo
         referee = variant == GameMode.None ? null : new MatchReferee(variant, seed);
         resultStored = false;
         Send(members[0], new RoomMessage { Kind = RoomKinds.Entered, Nick = info.Nick, Master = true, Seed = Convert.ToHexString(seed) });
+        WatchOtherNodes();
         return Task.FromResult(RoomReply.Entered(Joined(member).ToJson()));
     }
 
@@ -101,6 +110,48 @@ public sealed class RoomGrain(IGrainFactory grains, RoomResultStore results, ILo
         return index < 0 ? Task.CompletedTask : End(index, reason);
     }
 
+    public Task<bool> Has(string memberId) => Task.FromResult(members.Exists(m => m.Info.MemberId == memberId));
+
+    /// <summary>
+    /// A member connected through another node is lost without a word when that node dies: the room watches the
+    /// cluster's membership and lets such a member go as a lost connection, so the opponent is told it left.
+    /// </summary>
+    private void WatchOtherNodes()
+    {
+        string here = localSilo.SiloAddress.ToParsableString();
+        if (memberWatch is not null || members.TrueForAll(m => m.Info.Silo is null || m.Info.Silo == here)) return;
+        seenMembership = membership.CurrentSnapshot.Version;
+        memberWatch = this.RegisterGrainTimer(CheckMembersAsync, new GrainTimerCreationOptions(TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1)));
+    }
+
+    private async Task CheckMembersAsync(CancellationToken cancellation)
+    {
+        var snapshot = membership.CurrentSnapshot;
+        if (snapshot.Version == seenMembership) return;
+        seenMembership = snapshot.Version;
+        foreach (var member in members.ToList())
+        {
+            if (member.Info.Silo is not { } silo || snapshot.GetSiloStatus(SiloAddress.FromParsableString(silo)) != SiloStatus.Dead) continue;
+            logger.LogInformation("Room {Room}: {Nick} was connected through a node that died", RoomName, member.Info.Nick);
+            await Leave(member.Info.MemberId);
+        }
+    }
+
+    public async Task Interrupt(string reason)
+    {
+        if (members.Count == 0) return;
+        logger.LogInformation("Room {Room}: interrupted, {Reason}", RoomName, reason);
+        foreach (var member in members) Send(member, new RoomMessage { Kind = RoomKinds.Ended, Reason = reason });
+        // Nobody left and nobody won: an audit must not read a stop of the server as a player walking out.
+        if (referee is { Variant: not GameMode.None, IsOver: false } && !resultStored && seatTwo is not null)
+            await StoreResult(PlayerId.None, InterruptedEnding);
+        members.Clear();
+        Close();
+    }
+
+    /// <summary>How a match cut short by the server's stop is stored.</summary>
+    public const string InterruptedEnding = "interrupted";
+
     private async Task End(int offender, string reason)
     {
         var culprit = members[offender];
@@ -131,6 +182,7 @@ public sealed class RoomGrain(IGrainFactory grains, RoomResultStore results, ILo
     {
         if (members.Count > 0) return;
         closed = true;
+        memberWatch?.Dispose();
         if (settings?.Matchmaker is { } key) grains.GetGrain<IMatchmakerGrain>(key).RoomClosed(this.GetPrimaryKeyString()).Ignore();
         if (settings?.FriendlyCode is { } code) grains.GetGrain<IFriendlyCodeIndexGrain>(FriendlyCodes.IndexKey(code)).Release(code).Ignore();
         DeactivateOnIdle();
