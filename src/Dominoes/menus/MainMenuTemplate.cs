@@ -20,14 +20,13 @@ public static class MainMenuTemplate
         var element = MenuKit.Fill(canvas, "MainMenu");
         var menu = element.AddComponent<MainMenuScript>();
 
-        var background = MenuKit.Node(element, "Background", new Vector2(2560, 2560));
-        MenuKit.Picture(background, MenuKit.Packaged("Themes/Royale/background"), SceneKit.Felt);
+        var theme = MenuKit.ThemedBackground(element);
 
         menu.scrollSuface = MenuKit.Fill(element, "Pages", new Vector4(0, FooterBand, 0, HeaderBand));
         BuildTitle(element, menu);
         BuildHeader(element, menu);
         BuildFooter(element, menu);
-        BuildLoading(element, menu);
+        BuildLoading(element, menu, theme);
         Narrow(element, menu);
         Templates(menu);
 
@@ -168,11 +167,12 @@ public static class MainMenuTemplate
         return group;
     }
 
-    private static void BuildLoading(SceneObject element, MainMenuScript menu)
+    private static void BuildLoading(SceneObject element, MainMenuScript menu, ThemeManager theme)
     {
         var loading = MenuKit.Node(element, "Loading", new Vector2(600, 400), new Vector2(0, -40));
         var tile = MenuKit.Node(loading, "Tile", new Vector2(96, 192), new Vector2(0, 60));
         MenuKit.Picture(tile, MenuKit.Packaged("Themes/Royale/domino-Back"), MenuKit.NavyLight);
+        theme.ThemeUpdated.AddListener(tile.AddComponent<ThemedImage>().Refresh);
         tile.transform.localEulerAngles = new Vector3(0, 0, -18);
         MenuKit.Label(loading, "Text", "Loading...", 52, MenuKit.Cream, new Vector2(500, 80), new Vector2(0, -110), bold: true);
         menu.loadingTransform = loading;

@@ -15,8 +15,7 @@ public static class OnlineLobbyTemplate
         var element = MenuKit.Fill(canvas, "OnlineLobby");
         var lobby = element.AddComponent<NetworkLobbyScene>();
 
-        var background = MenuKit.Node(element, "Background", new Vector2(2560, 2560));
-        MenuKit.Picture(background, MenuKit.Packaged("Themes/Royale/background"), SceneKit.Felt);
+        MenuKit.ThemedBackground(element);
 
         lobby.scrollSurface = MenuKit.Fill(element, "Pages", new Vector4(0, MainMenuTemplate.FooterBand, 0, MainMenuTemplate.HeaderBand));
 
