@@ -146,6 +146,24 @@ public sealed class MenuScreenshotTests : WindowPictureTest
         });
     }
 
+    [WindowFact]
+    public void TheThemeStoreShowsItsBadgesAndFramesAndTheThankYouAnUnlock()
+    {
+        static void Themes(MainMenuScript menu, ThemeCategory category)
+        {
+            SettingsAccessLayer.UpdateThemeCategory(category);
+            StoreTemplate.Template.Instantiate(menu.gameObject).GetComponent<StoreManager>()!.LoadStore(StorePageType.Themes);
+        }
+        Shoot("economy-store-theme-in-use", menu => Themes(menu, ThemeCategory.Unique));
+        Shoot("economy-store-theme-owned", menu =>
+        {
+            CurrencyManager.UnlockTheme("Halloween", publishNow: false);
+            Themes(menu, ThemeCategory.Holidays);
+        });
+        Shoot("economy-store-thank-you-unlock", menu =>
+            StorePageTemplates.Confirmation.Instantiate(menu.gameObject).GetComponent<StoreConfirmationAlert>()!.LoadUnlock(UnlockType.Cross));
+    }
+
     private static System.Collections.IEnumerator SpinLater(DailyBonusAlert bonus)
     {
         yield return new WaitForSeconds(0.7f);
