@@ -147,6 +147,27 @@ public sealed class MenuScreenshotTests : WindowPictureTest
     }
 
     [WindowFact]
+    public void TheMenuTheDifficultyPageTheStoreAndTheSignInPageAreLaidOutAtEachSize()
+    {
+        foreach (var (w, h, size) in new[] { (1280, 800, "1280x800"), (1920, 1080, "1920x1080"), (800, 1280, "narrow"), (800, 1000, "800x1000") })
+        {
+            Shoot("layout-menu-" + size, menu =>
+            {
+                StorageManager.SetLocalFlag(MainMenuScript.DisplayedMainFTUEFlag, true);
+                menu.GameTypeSelected(GameType.Single);
+            }, w, h);
+            Shoot("layout-difficulty-cross-" + size, menu =>
+            {
+                StorageManager.UnlocksObject()[nameof(UnlockType.Cross)] = true;
+                StorageManager.AppStateUpdated();
+                menu.GameModeSelected(GameMode.Cross);
+            }, w, h);
+            Shoot("layout-store-unlock-" + size, menu => menu.DisplayStoreForPurchase(UnlockType.Cross), w, h);
+            Shoot("layout-sign-in-" + size, menu => ProfileDialogTemplate.Template.Instantiate(menu.gameObject), w, h);
+        }
+    }
+
+    [WindowFact]
     public void TheThemeStoreShowsItsBadgesAndFramesAndTheThankYouAnUnlock()
     {
         static void Themes(MainMenuScript menu, ThemeCategory category)

@@ -13,6 +13,9 @@ public static class MainMenuTemplate
     public const float HeaderBand = 260f;
     public const float FooterBand = 150f;
 
+    /// <summary>The centre of the round slot at the right end of the footer's art, from the footer's centre.</summary>
+    public static readonly Vector2 ChallengeSlot = new(408, 12);
+
     /// <summary>Builds the scene; the scene registration calls it.</summary>
     public static void Build() => SceneKit.Build(GameScenes.MainMenu, root =>
     {
@@ -67,7 +70,8 @@ public static class MainMenuTemplate
         Ribbon(logo, "Dominoes", new Vector2(0, -92), 420);
         menu.logoImage = logo;
 
-        var variant = MenuKit.Anchored(element, "Variant", new Vector2(0.5f, 1f), new Vector2(190, 190), new Vector2(0, -6));
+        // Clear of the window's top edge and of the ribbon below it.
+        var variant = MenuKit.Anchored(element, "Variant", new Vector2(0.5f, 1f), new Vector2(150, 150), new Vector2(0, -16));
         menu.gameTypeImage = variant.AddComponent<Image>();
         menu.gameTypeImage.raycastTarget = false;
         menu.gameTypeImage.preserveAspect = true;
@@ -148,8 +152,9 @@ public static class MainMenuTemplate
         FooterButton(footer, "Menu", "menu", "navy", "Menu", new Vector2(-370, 4), menu.MenuButtonSelected);
         FooterButton(footer, "Themes", "theme", "gold", "Themes", new Vector2(-160, 4), menu.ThemesSelected);
         var train = FooterButton(footer, "MexicanTrain", "train", "green", "Mexican Train", new Vector2(115, 4), menu.MexicanTrainSelected, 230);
-        var challenge = MenuKit.Node(footer, "Challenge", new Vector2(110, 110), new Vector2(390, 14));
-        MenuKit.RoundButton(challenge, "Button", "trophy", "gold", 100, Vector2.Zero, menu.ChallengeSelected);
+        // In the round slot that the footer's art with challenges has at its right end.
+        var challenge = MenuKit.Node(footer, "Challenge", new Vector2(96, 96), ChallengeSlot);
+        MenuKit.RoundButton(challenge, "Button", "trophy", "gold", 88, Vector2.Zero, menu.ChallengeSelected);
         menu.challengeButton = challenge;
     }
 

@@ -107,6 +107,9 @@ public static class StorePageTemplates
             page.itemInfo[(int)unlock] = item;
             var picture = MenuKit.Node(item, "Picture", new Vector2(300, 420), new Vector2(-420, 0));
             MenuKit.Picture(picture, MenuKit.Art(info.art), MenuKit.NavyLight);
+            // The card's own picture over its ground, as the menu's card of the variant shows it.
+            var art = MenuKit.Node(picture, "Art", new Vector2(240, 240), new Vector2(0, 10));
+            MenuKit.Picture(art, MenuKit.Art(info.picture), Color.clear).preserveAspect = true;
             MenuKit.Label(item, "Name", info.name, 64, MenuKit.GoldLight, new Vector2(760, 90), new Vector2(170, 140), TextAnchor.MiddleLeft, bold: true);
             MenuKit.Label(item, "Text", info.text, 32, MenuKit.Cream, new Vector2(760, 220), new Vector2(170, -40), TextAnchor.UpperLeft);
             item.SetActive(false);
@@ -117,13 +120,13 @@ public static class StorePageTemplates
         page.buyButton = MenuKit.Button(root, "Buy", "Buy Now", "green", new Vector2(340, 110), new Vector2(200, -270), page.BuyNowTapped, 42);
     }
 
-    private static (string name, string text, string art)? UnlockInfo(UnlockType unlock) => unlock switch
+    private static (string name, string text, string art, string picture)? UnlockInfo(UnlockType unlock) => unlock switch
     {
-        UnlockType.AllThrees => ("All Threes", "Score whenever the open ends add up to a multiple of three.", "Menu/card-allthrees"),
-        UnlockType.AllFives => ("All Fives", "Score whenever the open ends add up to a multiple of five. Unlocks All Threes too.", "Menu/card-allfives"),
-        UnlockType.Cross => ("Cross", "The first double opens four ways: fill the cross before the line grows.", "Menu/card-cross"),
-        UnlockType.MexicanTrain => ("Mexican Train", "Three players, a train each and a public train, on a double-twelve set.", "Menu/card-mexicantrain"),
-        UnlockType.Expert => ("Expert", "The computer's strongest play, for players who want a real fight.", "Menu/difficulty-card-expert"),
+        UnlockType.AllThrees => ("All Threes", "Score whenever the open ends add up to a multiple of three.", "Menu/card-allthrees", "Menu/variant-allthrees"),
+        UnlockType.AllFives => ("All Fives", "Score whenever the open ends add up to a multiple of five. Unlocks All Threes too.", "Menu/card-allfives", "Menu/variant-allfives"),
+        UnlockType.Cross => ("Cross", "The first double opens four ways: fill the cross before the line grows.", "Menu/card-cross", "Menu/variant-cross"),
+        UnlockType.MexicanTrain => ("Mexican Train", "Three players, a train each and a public train, on a double-twelve set.", "Menu/card-mexicantrain", "Menu/variant-mexicantrain"),
+        UnlockType.Expert => ("Expert", "The computer's strongest play, for players who want a real fight.", "Menu/difficulty-card-expert", "Menu/difficulty-expert"),
         _ => null,
     };
 
