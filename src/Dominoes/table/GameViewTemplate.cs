@@ -40,6 +40,7 @@ public static class GameViewTemplate
         backdrop.AddComponent<ThemeBackdrop>().backgroundImage = backdropImage;
         // The felt is square: its middle band is the landscape table at any aspect.
         var background = TableTemplates.Element(root, "Background", new Vector2(1920, 1920));
+        background.AddComponent<CanvasCoveringSquare>();
         var theme = root.AddComponent<ThemeManager>();
         theme.position = ThemePosition.Game;
         theme.backgroundImage = TableTemplates.AddImage(background, null, Color.white);
