@@ -164,6 +164,8 @@ public sealed class MenuScreenshotTests : WindowPictureTest
             }, w, h);
             Shoot("layout-store-unlock-" + size, menu => menu.DisplayStoreForPurchase(UnlockType.Cross), w, h);
             Shoot("layout-sign-in-" + size, menu => ProfileDialogTemplate.Template.Instantiate(menu.gameObject), w, h);
+            Shoot("layout-rules-threes-fives-" + size, menu =>
+                menu.StartCoroutine(ThreesAndFivesLater(InstructionsDialogTemplate.Template.Instantiate(menu.gameObject).GetComponent<InstructionsDialog>()!)), w, h);
         }
     }
 
@@ -183,6 +185,13 @@ public sealed class MenuScreenshotTests : WindowPictureTest
         });
         Shoot("economy-store-thank-you-unlock", menu =>
             StorePageTemplates.Confirmation.Instantiate(menu.gameObject).GetComponent<StoreConfirmationAlert>()!.LoadUnlock(UnlockType.Cross));
+    }
+
+    /// <summary>After the dialog's own first page: the longest rules page.</summary>
+    private static System.Collections.IEnumerator ThreesAndFivesLater(InstructionsDialog dialog)
+    {
+        yield return new WaitForSeconds(0.5f);
+        dialog.InstructionsSelected(InstructionsType.AllThreesAndFives);
     }
 
     private static System.Collections.IEnumerator SpinLater(DailyBonusAlert bonus)

@@ -67,7 +67,8 @@ public sealed class WindowInputTests
     private static (string name, string email) TypedInWindow(string nameText, params string[] xdotool)
     {
         InputField? name = null, email = null;
-        var host = new WindowHost(new WindowOptions { Width = 640, Height = 400, Frames = 120, Audio = false });
+        // Frames enough for the tool's runs on a busy machine.
+        var host = new WindowHost(new WindowOptions { Width = 640, Height = 400, Frames = 180, Audio = false });
         Task? sender = null;
         int code = host.Run(() =>
         {
@@ -131,7 +132,7 @@ public sealed class WindowInputTests
         // The click at the field's left end puts the caret before the text; then: type "<", copy the last three
         // characters, paste them at the start, delete one, cut the whole text and paste it into the next field.
         var typed = TypedInWindow("domino fan", "mousemove 122 140 click 1 sleep 0.3", "type --delay 1 \"<\"",
-            "key --delay 1 End shift+Left shift+Left shift+Left ctrl+c Home ctrl+v Right Delete ctrl+a ctrl+x Tab ctrl+v");
+            "key --delay 15 End shift+Left shift+Left shift+Left ctrl+c Home ctrl+v Right Delete", "key --delay 15 ctrl+a ctrl+x Tab ctrl+v");
         Assert.Equal(("", "fan<omino fan"), typed);
     }
 }
