@@ -180,7 +180,8 @@ public sealed class MenuScreenshotTests : WindowPictureTest
         Shoot("economy-store-theme-in-use", menu => Themes(menu, ThemeCategory.Unique));
         Shoot("economy-store-theme-owned", menu =>
         {
-            CurrencyManager.UnlockTheme("Halloween", publishNow: false);
+            StorageManager.UnlocksObject()["Halloween"] = true;
+            StorageManager.AppStateUpdated();
             Themes(menu, ThemeCategory.Holidays);
         });
         Shoot("economy-store-thank-you-unlock", menu =>
