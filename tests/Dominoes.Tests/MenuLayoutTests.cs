@@ -80,12 +80,15 @@ public class MenuLayoutTests
         using var menu = new MenuTestHost(width, height);
         menu.Launch();
         Scenes.Load(GameScenes.OnlineLobby);
-        menu.Host.Step(10);
-        var header = menu.Host.FindObject("PlayerInfo")!;
+        Assert.True(menu.Host.RunUntil(() => menu.Host.Find<NetworkLobbyScene>() is not null, 5f), "no lobby");
+        menu.Host.Step(5);
+        var lobby = menu.Host.Find<NetworkLobbyScene>()!.gameObject;
+        var header = lobby.transform.Find("PlayerInfo")!.gameObject;
         Assert.True(Gap(Bounds(header, "LevelBar"), Bounds(header, "Coins"), header) >= 8, "the level bar runs under the coin pill");
         Assert.True(Gap(Bounds(header, "Name"), Bounds(header, "Coins"), header) >= 8, "a long name runs under the coin pill");
-        var stakes = menu.Host.FindObject("Stakes")!;
+        var stakes = lobby.transform.Find("Stakes")!.gameObject;
         Assert.True(Apart(Bounds(stakes, "Chip"), Bounds(stakes, "Value")), "the chip covers the stake's first digit");
+        Assert.True(Apart(Bounds(stakes), Bounds(header, "Coins")) && Apart(Bounds(stakes), Bounds(header, "Chips")), "the stake pill lies over a balance");
     }
 
     [Fact]
