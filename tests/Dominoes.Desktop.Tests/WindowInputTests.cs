@@ -127,12 +127,15 @@ public sealed class WindowInputTests
     }
 
     [XdotoolFact]
-    public void AClickPlacesTheCaretAndTheEditingKeysAndClipboardWork()
+    public void AClickPlacesTheCaretAndTheEditingKeysWork()
     {
-        // The click at the field's left end puts the caret before the text; then: type "<", copy the last three
-        // characters, paste them at the start, delete one, cut the whole text and paste it into the next field.
+        // The click at the field's left end puts the caret before the text; then: type "<", select the last three
+        // characters and delete them, delete the character after the "<", move on, type, select all and type over it.
+        // (The clipboard keys are covered headless: the system clipboard of a long run of window tests in one
+        // virtual display was seen handing back an older text now and then.)
         var typed = TypedInWindow("domino fan", "mousemove 122 140 click 1 sleep 0.3", "type --delay 1 \"<\"",
-            "key --delay 15 End shift+Left shift+Left shift+Left ctrl+c Home ctrl+v Right Delete", "key --delay 15 ctrl+a ctrl+x Tab ctrl+v");
-        Assert.Equal(("", "fan<omino fan"), typed);
+            "key --delay 15 End shift+Left shift+Left shift+Left Delete Home Right Delete Tab", "type --delay 1 abc",
+            "key --delay 15 ctrl+a", "type --delay 1 y");
+        Assert.Equal(("<omino ", "y"), typed);
     }
 }
