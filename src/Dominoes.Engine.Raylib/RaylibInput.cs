@@ -19,9 +19,13 @@ internal static unsafe class RaylibInput
     private static Vector2? pressSeenAt;
     private static bool heldAtLastRead, rawPressUnseen;
     private static Vector2 wheelGathered;
-    private static readonly List<int> charsGathered = [];
+    private static readonly Dictionary<KeyboardKey, Key> KeyOf = Keys.ToDictionary(k => k.raylib, k => k.key);
+    // Key presses and typed characters in the order they came, each press with the modifiers held at the time.
+    private static readonly List<KeyStroke> strokesGathered = [];
+    private static readonly List<int> charsOfPoll = [];
     private static readonly HashSet<Key> keysSeenDown = [];
     private static readonly List<Key> keyReleasesPending = [];
+    private static bool controlAtLastPoll, shiftAtLastPoll;
 
     /// <summary>Gathers what the last event poll saw; called after every poll.</summary>
     public static void Sample()
@@ -38,10 +42,50 @@ internal static unsafe class RaylibInput
             pointerSeenDown = true;
         }
         wheelGathered += GetMouseWheelMoveV();
-        for (int c = GetCharPressed(); c != 0; c = GetCharPressed()) charsGathered.Add(c);
+        GatherStrokes();
         foreach (var (key, raylib) in Keys)
             if (IsKeyDown(raylib)) keysSeenDown.Add(key);
     }
+
+    /// <summary>
+    /// Puts the last poll's key presses and characters in one ordered list. raylib queues them apart; each press of
+    /// a key that types (a letter, a digit, a sign) made the next character, unless Control was held, so the two
+    /// queues are woven back together on that rule. Characters left over (an input method's) come after the keys.
+    /// A modifier counts for a press when it was down at the last poll or was pressed earlier in this one, so a
+    /// chord whose keys all went down and up within one poll keeps its Control.
+    /// </summary>
+    private static void GatherStrokes()
+    {
+        charsOfPoll.Clear();
+        for (int c = GetCharPressed(); c != 0; c = GetCharPressed()) charsOfPoll.Add(c);
+        int nextChar = 0;
+        bool control = controlAtLastPoll, shift = shiftAtLastPoll;
+        for (var k = (KeyboardKey)GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)GetKeyPressed())
+        {
+            if (k is KeyboardKey.LeftControl or KeyboardKey.RightControl) control = true;
+            if (k is KeyboardKey.LeftShift or KeyboardKey.RightShift) shift = true;
+            if (Types(k) && !control)
+            {
+                if (nextChar < charsOfPoll.Count) AddCharacter(charsOfPoll[nextChar++]);
+                continue;
+            }
+            if (KeyOf.TryGetValue(k, out var key)) strokesGathered.Add(KeyStroke.Press(key, control, shift));
+        }
+        for (; nextChar < charsOfPoll.Count; nextChar++) AddCharacter(charsOfPoll[nextChar]);
+        controlAtLastPoll = IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl);
+        shiftAtLastPoll = IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift);
+    }
+
+    private static void AddCharacter(int c)
+    {
+        if (c is < 0 or > 0x10FFFF || c is >= 0xD800 and <= 0xDFFF) return;
+        foreach (char ch in char.ConvertFromUtf32(c)) strokesGathered.Add(KeyStroke.Typed(ch));
+    }
+
+    /// <summary>Whether a press of the key types a character: the printable keys and the keypad's digits and signs.</summary>
+    private static bool Types(KeyboardKey k) =>
+        k is >= KeyboardKey.Space and <= KeyboardKey.Grave || k is >= KeyboardKey.Kp0 and <= KeyboardKey.KpDivide ||
+        k is KeyboardKey.KpAdd or KeyboardKey.KpSubtract or KeyboardKey.KpMultiply or KeyboardKey.KpDecimal or KeyboardKey.KpEqual;
 
     public static void Read(int screenHeight)
     {
@@ -71,24 +115,31 @@ internal static unsafe class RaylibInput
 
         foreach (var key in keyReleasesPending) Input.SetKey(key, false);
         keyReleasesPending.Clear();
+        // The strokes come first, in their order; then the held state. A key pressed and already up again is held
+        // for this frame and released on the next, so whoever reads held keys sees it too.
+        var pressedNow = new HashSet<Key>();
+        foreach (var stroke in strokesGathered)
+        {
+            if (stroke.isCharacter) Input.AddTyped(stroke.character);
+            else
+            {
+                Input.AddKeyStroke(stroke.key, stroke.control, stroke.shift);
+                pressedNow.Add(stroke.key);
+            }
+        }
+        strokesGathered.Clear();
         foreach (var (key, raylib) in Keys)
         {
             bool keyDown = IsKeyDown(raylib);
-            if (!keyDown && keysSeenDown.Contains(key) && !Input.GetKey(key))
+            bool quick = !keyDown && (pressedNow.Contains(key) || keysSeenDown.Contains(key) && !Input.GetKey(key));
+            if (quick)
             {
-                Input.SetKey(key, true);
+                if (!Input.GetKey(key)) Input.SetKey(key, true);
                 keyReleasesPending.Add(key);
             }
-            else Input.SetKey(key, keyDown);
+            else if (!pressedNow.Contains(key)) Input.SetKey(key, keyDown);
         }
         keysSeenDown.Clear();
-
-        foreach (int c in charsGathered)
-        {
-            if (c is < 0 or > 0x10FFFF || c is >= 0xD800 and <= 0xDFFF) continue;
-            foreach (char ch in char.ConvertFromUtf32(c)) Input.AddTyped(ch);
-        }
-        charsGathered.Clear();
     }
 
     private static bool PointerInsideWindow()
@@ -174,6 +225,8 @@ internal static unsafe class RaylibInput
             }
         }
     }
+
+    public static void WriteClipboard(string text) => SetClipboardText(text);
 
     public static string ReadClipboard()
     {

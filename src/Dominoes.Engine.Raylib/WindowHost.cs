@@ -38,6 +38,7 @@ public sealed class WindowHost
         var previousDevice = AudioOutput.Device;
         var previousFonts = Fonts.Provider;
         var previousClipboard = Input.ClipboardReader;
+        var previousClipboardWriter = Input.ClipboardWriter;
         var fonts = new RaylibFonts();
         var renderer = new RaylibRenderer();
         try
@@ -45,6 +46,7 @@ public sealed class WindowHost
             if (audio is not null) AudioOutput.Device = audio;
             Fonts.Provider = fonts;
             Input.ClipboardReader = RaylibInput.ReadClipboard;
+            Input.ClipboardWriter = RaylibInput.WriteClipboard;
             return Loop(buildScene, renderer, fonts);
         }
         finally
@@ -54,6 +56,7 @@ public sealed class WindowHost
             AudioOutput.Device = previousDevice;
             Fonts.Provider = previousFonts;
             Input.ClipboardReader = previousClipboard;
+            Input.ClipboardWriter = previousClipboardWriter;
             audio?.Dispose();
             CloseWindow();
         }

@@ -146,6 +146,55 @@ public sealed class MenuScreenshotTests : WindowPictureTest
         });
     }
 
+    [WindowFact]
+    public void TheMenuTheDifficultyPageTheStoreAndTheSignInPageAreLaidOutAtEachSize()
+    {
+        foreach (var (w, h, size) in new[] { (1280, 800, "1280x800"), (1920, 1080, "1920x1080"), (800, 1280, "narrow"), (800, 1000, "800x1000") })
+        {
+            Shoot("layout-menu-" + size, menu =>
+            {
+                StorageManager.SetLocalFlag(MainMenuScript.DisplayedMainFTUEFlag, true);
+                menu.GameTypeSelected(GameType.Single);
+            }, w, h);
+            Shoot("layout-difficulty-cross-" + size, menu =>
+            {
+                StorageManager.UnlocksObject()[nameof(UnlockType.Cross)] = true;
+                StorageManager.AppStateUpdated();
+                menu.GameModeSelected(GameMode.Cross);
+            }, w, h);
+            Shoot("layout-store-unlock-" + size, menu => menu.DisplayStoreForPurchase(UnlockType.Cross), w, h);
+            Shoot("layout-sign-in-" + size, menu => ProfileDialogTemplate.Template.Instantiate(menu.gameObject), w, h);
+            Shoot("layout-rules-threes-fives-" + size, menu =>
+                menu.StartCoroutine(ThreesAndFivesLater(InstructionsDialogTemplate.Template.Instantiate(menu.gameObject).GetComponent<InstructionsDialog>()!)), w, h);
+        }
+    }
+
+    [WindowFact]
+    public void TheThemeStoreShowsItsBadgesAndFramesAndTheThankYouAnUnlock()
+    {
+        static void Themes(MainMenuScript menu, ThemeCategory category)
+        {
+            SettingsAccessLayer.UpdateThemeCategory(category);
+            StoreTemplate.Template.Instantiate(menu.gameObject).GetComponent<StoreManager>()!.LoadStore(StorePageType.Themes);
+        }
+        Shoot("economy-store-theme-in-use", menu => Themes(menu, ThemeCategory.Unique));
+        Shoot("economy-store-theme-owned", menu =>
+        {
+            StorageManager.UnlocksObject()["Halloween"] = true;
+            StorageManager.AppStateUpdated();
+            Themes(menu, ThemeCategory.Holidays);
+        });
+        Shoot("economy-store-thank-you-unlock", menu =>
+            StorePageTemplates.Confirmation.Instantiate(menu.gameObject).GetComponent<StoreConfirmationAlert>()!.LoadUnlock(UnlockType.Cross));
+    }
+
+    /// <summary>After the dialog's own first page: the longest rules page.</summary>
+    private static System.Collections.IEnumerator ThreesAndFivesLater(InstructionsDialog dialog)
+    {
+        yield return new WaitForSeconds(0.5f);
+        dialog.InstructionsSelected(InstructionsType.AllThreesAndFives);
+    }
+
     private static System.Collections.IEnumerator SpinLater(DailyBonusAlert bonus)
     {
         yield return new WaitForSeconds(0.7f);

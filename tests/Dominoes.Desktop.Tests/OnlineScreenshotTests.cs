@@ -46,7 +46,7 @@ public sealed class OnlineScreenshotTests : WindowPictureTest
         }
     }
 
-    private void Shoot(string name, int frames, bool friendly, Func<int, bool> step)
+    private void Shoot(string name, int frames, bool friendly, Func<int, bool> step, int width = 1280, int height = 800)
     {
         string shot = BeginPicture(name);
         var service = new FakeRoomService();
@@ -59,7 +59,7 @@ public sealed class OnlineScreenshotTests : WindowPictureTest
         GameScenes.RegisterAll();
         Peer = null;
         Service = service;
-        var host = new WindowHost(new WindowOptions { Width = 1280, Height = 800, ScreenshotPath = shot, Frames = frames, Audio = false });
+        var host = new WindowHost(new WindowOptions { Width = width, Height = height, ScreenshotPath = shot, Frames = frames, Audio = false });
         int code = host.Run(() =>
         {
             var director = new SceneObject("Director");
@@ -86,6 +86,13 @@ public sealed class OnlineScreenshotTests : WindowPictureTest
     }
 
     private static NetworkLobbyScene? Lobby => SceneObject.FindObjectOfType<NetworkLobbyScene>();
+
+    [WindowFact]
+    public void TheLobbyHeaderIsLaidOutAtEachSize()
+    {
+        foreach (var (w, h, size) in new[] { (1920, 1080, "1920x1080"), (800, 1280, "narrow") })
+            Shoot("online-lobby-" + size, 200, friendly: false, _ => true, w, h);
+    }
 
     [WindowFact]
     public void TheLobbyAFriendlyCodeTheOnlineTableAndTheDisconnectDialogAreDrawn()

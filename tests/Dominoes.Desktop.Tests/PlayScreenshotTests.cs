@@ -162,6 +162,16 @@ public sealed class PlayScreenshotTests : IDisposable
     }
 
     [WindowFact]
+    public void A_mid_game_table_in_a_tall_window()
+    {
+        Shoot("play-tall-800x1000", () =>
+        {
+            StartGame(GameMode.Draw);
+            PlayUntil(t => UsersTurnWith(t, 3));
+        }, 800, 1000);
+    }
+
+    [WindowFact]
     public void A_hand_summary()
     {
         Shoot("play-hand-summary", () =>

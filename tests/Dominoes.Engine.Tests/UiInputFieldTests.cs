@@ -121,4 +121,93 @@ public class UiInputFieldTests
         Assert.NotNull(caret);
         Assert.Equal(-190 + 32, caret!.localPosition.X, 1);
     }
+
+    /// <summary>
+    /// Editing keys as a line of strokes: "[Key]" a press, "[^Key]" with Control, "[+Key]" with Shift, anything else
+    /// typed. The field starts with "domino fan" and the caret at its end; the clipboard starts with "XY".
+    /// </summary>
+    [Theory]
+    [InlineData("[^A]z", "z", "XY", 1)]
+    [InlineData("[Home]a[End]b", "adomino fanb", "XY", 12)]
+    [InlineData("[Left][Left][Left][+Left][+Left][+Left][+Left]_", "dom_fan", "XY", 4)]
+    [InlineData("[Home][+Right][+Right][^C][End][^V]", "domino fando", "do", 12)]
+    [InlineData("[Home][+End][^X]", "", "domino fan", 0)]
+    [InlineData("[Home][Delete][Delete][Right][+Right][Backspace]", "mno fan", "XY", 1)]
+    [InlineData("[+Home][Left]|", "|domino fan", "XY", 1)]
+    [InlineData("[+Home][Right]|", "domino fan|", "XY", 11)]
+    [InlineData("[Left][Left][Left][+Home][^V]", "XYfan", "XY", 2)]
+    public void EditingKeysWorkAsOnAnyDesktopField(string strokes, string text, string copied, int caret)
+    {
+        using var host = new HeadlessHost();
+        var canvas = UiFixture.Canvas();
+        var field = Field(canvas.gameObject, "Name", Vector2.Zero);
+        field.text = "domino fan";
+        field.ActivateInputField();
+        string clipboard = "XY";
+        Input.ClipboardReader = () => clipboard;
+        Input.ClipboardWriter = t => clipboard = t;
+        try { host.Strokes(Parse(strokes)); }
+        finally
+        {
+            Input.ClipboardReader = static () => "";
+            Input.ClipboardWriter = static _ => { };
+        }
+        Assert.Equal((text, copied, caret), (field.text, clipboard, field.caretPosition));
+    }
+
+    [Fact]
+    public void APasswordIsNeitherCopiedNorCutAndASelectionShowsABand()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UiFixture.Canvas();
+        var field = Field(canvas.gameObject, "Password", Vector2.Zero);
+        field.contentType = InputField.ContentType.Password;
+        field.text = "secret";
+        field.ActivateInputField();
+        string? clipboard = null;
+        Input.ClipboardWriter = t => clipboard = t;
+        try { host.Strokes(Parse("[^A][^C][^X]")); }
+        finally { Input.ClipboardWriter = static _ => { }; }
+        Assert.Null(clipboard);
+        Assert.Equal("secret", field.text);
+        Assert.Equal("secret", field.selectedText);
+        host.Step();
+        var band = field.textComponent!.transform.Find("Selection")?.gameObject.GetComponent<Image>();
+        Assert.True(band is { enabled: true });
+        Assert.Equal(field.textComponent.GetCaretRect(6).bottomLeft.X - field.textComponent.GetCaretRect(0).bottomLeft.X,
+            band!.rectTransform.sizeDelta.X, 1);
+    }
+
+    [Fact]
+    public void KeysAndCharactersOfOneFrameReachTheFieldsInTheOrderTheyCame()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UiFixture.Canvas();
+        var name = Field(canvas.gameObject, "Name", new Vector2(0, 100));
+        var email = Field(canvas.gameObject, "Email", new Vector2(0, -100));
+        name.onTab.AddListener(email.ActivateInputField);
+        name.ActivateInputField();
+        host.Strokes(Parse("Domi Fax[Backspace]n[Tab]domi@x.org"));
+        Assert.Equal(("Domi Fan", "domi@x.org"), (name.text, email.text));
+        Assert.True(email.isFocused);
+    }
+
+    private static KeyStroke[] Parse(string strokes)
+    {
+        var list = new List<KeyStroke>();
+        for (int i = 0; i < strokes.Length; i++)
+        {
+            if (strokes[i] != '[')
+            {
+                list.Add(KeyStroke.Typed(strokes[i]));
+                continue;
+            }
+            int end = strokes.IndexOf(']', i);
+            string name = strokes[(i + 1)..end];
+            bool control = name.StartsWith('^'), shift = name.StartsWith('+');
+            list.Add(KeyStroke.Press(Enum.Parse<Key>(name.TrimStart('^', '+')), control, shift));
+            i = end;
+        }
+        return [.. list];
+    }
 }

@@ -69,6 +69,28 @@ public class PlayMenuForfeitTests
     }
 
     [Fact]
+    public void After_the_game_Escape_closes_the_sign_in_prompt_first_and_the_menu_offers_no_forfeit()
+    {
+        using var table = new PlayTable();
+        table.Start(GameMode.Draw);
+        Assert.True(table.Host.RunUntil(() => table.PlayOpen || table.PassOpen || table.DrawOpen, 30f));
+        var screen = Forfeit(table);
+        table.Host.RunSeconds(1f);
+        screen.FacebookConnectTapped();
+        table.Host.RunSeconds(1f);
+        Assert.NotNull(table.Host.Find<PlayerProfileAlert>());
+
+        table.Host.Key(Key.Escape);
+        Assert.True(table.Host.RunUntil(() => table.Host.Find<PlayerProfileAlert>() is null, 3f), "Escape left the sign-in prompt up");
+        Assert.Null(table.Host.Find<GameMenuScene>());
+
+        table.Host.Key(Key.Escape);
+        var menu = table.Host.Find<GameMenuScene>();
+        Assert.NotNull(menu);
+        Assert.False(menu!.gameObject.Find("Panel/Forfeit")?.activeSelf ?? false, "a finished game offers a forfeit");
+    }
+
+    [Fact]
     public void The_back_key_opens_one_menu_and_the_menu_can_open_before_the_board_exists()
     {
         using var table = new PlayTable();

@@ -36,6 +36,30 @@ public class PlayMexicanTests
         Assert.Equal(2, own.dominoes.Count);
     }
 
+    [Theory]
+    [InlineData(1280, 800)]
+    [InlineData(800, 1280)]
+    public void A_long_train_stays_in_its_lane_after_the_lanes_name(int width, int height)
+    {
+        using var table = new PlayTable(width: width, height: height);
+        (int, int)[] chain = [(12, 0), (0, 1), (1, 2), (2, 3), (3, 4), (4, 5), (5, 6), (6, 7), (7, 8), (8, 9), (9, 10), (10, 11), (11, 0), (0, 2), (2, 4), (4, 6), (6, 8), (8, 10)];
+        var board = PlayBoards.Mexican([chain, [], [], [(12, 3)]], [(7, 7), (9, 9)]);
+        table.Resume(board);
+        table.Host.RunSeconds(1f);
+        var train = View(table).lines[0];
+        Assert.Equal(chain.Length, train.dominoes.Count);
+
+        var lane = table.Host.FindObject(train.gameObject.name + "Lane")!;
+        var name = lane.transform.Find("Owner")!.gameObject.GetComponent<Text>()!;
+        float nameEnd = name.rectTransform.ScreenBounds().xMin + name.preferredWidth * name.rectTransform.lossyScale.X;
+        var laneBounds = lane.transform.ScreenBounds();
+        foreach (var tile in train.dominoes)
+        {
+            var at = tile.transform.ScreenBounds();
+            Assert.True(at.xMin >= nameEnd && at.xMin >= 0 && at.xMax <= laneBounds.xMax, $"a tile spans {at.xMin:0}..{at.xMax:0}; the name ends at {nameEnd:0}, the lane at {laneBounds.xMax:0}");
+        }
+    }
+
     [Fact]
     public void A_drop_over_two_lit_trains_plays_one_move()
     {

@@ -200,6 +200,20 @@ public class ProfileDialogTests
     }
 
     [Fact]
+    public void AFastTabMovesOnBeforeTheCharactersTypedAfterIt()
+    {
+        using var p = new Profile();
+        p.Open();
+        p.Dialog.DisplayCreateAccountPage();
+        p.Host.Step();
+        p.Dialog.createNameField!.ActivateInputField();
+        // Everything in one frame, as a quick typist's keys reach the window between two frames.
+        p.Host.Strokes([.. "Domi Fan".Select(KeyStroke.Typed), KeyStroke.Press(Key.Tab), .. "domi@x.org".Select(KeyStroke.Typed)]);
+        Assert.Equal(("Domi Fan", "domi@x.org"), (p.Dialog.createNameField.text, p.Dialog.createEmailField!.text));
+        Assert.True(p.Dialog.createEmailField.isFocused);
+    }
+
+    [Fact]
     public void TabWalksTheRegistrationFieldsWithAPauseAndATakenAddressIsReported()
     {
         using var p = new Profile();

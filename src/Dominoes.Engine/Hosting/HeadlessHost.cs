@@ -175,6 +175,29 @@ public sealed class HeadlessHost : IDisposable
         RunScript();
     }
 
+    /// <summary>
+    /// Makes key presses and typed characters all within one frame, in this order, as a fast typist's keys reach a
+    /// window between two frames; the keys are up again on the next frame.
+    /// </summary>
+    public void Strokes(params KeyStroke[] strokes)
+    {
+        UiSystem.Attach(World);
+        QueueInput(() =>
+        {
+            foreach (var s in strokes)
+            {
+                if (s.isCharacter) Input.AddTyped(s.character);
+                else Input.AddKeyStroke(s.key, s.control, s.shift);
+            }
+        });
+        QueueInput(() =>
+        {
+            foreach (var s in strokes)
+                if (!s.isCharacter) Input.SetKey(s.key, false);
+        });
+        RunScript();
+    }
+
     /// <summary>Types text, one character a frame.</summary>
     public void Type(string text)
     {

@@ -35,6 +35,16 @@ public static class Input
     /// <summary>Characters typed this frame, in order.</summary>
     public static IReadOnlyList<char> typedCharacters => State.typed;
 
+    /// <summary>Key presses and typed characters this frame, in the order they were made.</summary>
+    public static IReadOnlyList<KeyStroke> keyStrokes => State.strokes;
+
+    /// <summary>Puts text on the clipboard (copy and cut); the backend hands it to the system.</summary>
+    public static Action<string> ClipboardWriter
+    {
+        get => State.clipboardWriter;
+        set => State.clipboardWriter = value;
+    }
+
     /// <summary>Text on the clipboard, for pasting; the backend keeps it current.</summary>
     public static Func<string> ClipboardReader
     {
@@ -53,6 +63,16 @@ public static class Input
         {
             var held = State.held;
             return held.Contains(Key.LeftControl) || held.Contains(Key.RightControl);
+        }
+    }
+
+    /// <summary>Either shift key is held (selecting with the arrows).</summary>
+    public static bool ShiftHeld
+    {
+        get
+        {
+            var held = State.held;
+            return held.Contains(Key.LeftShift) || held.Contains(Key.RightShift);
         }
     }
 
@@ -77,14 +97,36 @@ public static class Input
 
     public static void AddScroll(Vector2 delta) => State.scrollDelta += delta;
 
+    /// <summary>A key's state now; a new press joins this frame's strokes with the modifiers held at the time.</summary>
     public static void SetKey(Key key, bool down)
     {
         var s = State;
-        if (down) { if (s.held.Add(key)) s.pressed.Add(key); }
+        if (down)
+        {
+            if (!s.held.Add(key)) return;
+            s.pressed.Add(key);
+            s.strokes.Add(KeyStroke.Press(key, ControlHeld, ShiftHeld));
+        }
         else if (s.held.Remove(key)) s.released.Add(key);
     }
 
-    public static void AddTyped(char c) => State.typed.Add(c);
+    /// <summary>
+    /// A press the backend saw, with the modifiers held when it came: it counts as pressed this frame even when the key
+    /// is already up again (the caller releases it on a later frame).
+    /// </summary>
+    public static void AddKeyStroke(Key key, bool control, bool shift)
+    {
+        var s = State;
+        s.held.Add(key);
+        s.pressed.Add(key);
+        s.strokes.Add(KeyStroke.Press(key, control, shift));
+    }
+
+    public static void AddTyped(char c)
+    {
+        State.typed.Add(c);
+        State.strokes.Add(KeyStroke.Typed(c));
+    }
 
     /// <summary>Forgets everything the devices did in the current world.</summary>
     public static void Reset() => State.Reset();

@@ -9,6 +9,7 @@ internal sealed class InputState
     public readonly HashSet<Key> pressed = [];
     public readonly HashSet<Key> released = [];
     public readonly List<char> typed = [];
+    public readonly List<KeyStroke> strokes = [];
     public Vector2 mousePosition;
     public Vector2 pointerPressPosition;
     public bool pointerHeld, pointerPressed, pointerReleased;
@@ -16,11 +17,13 @@ internal sealed class InputState
 
     // Settings a world made inside another starts with.
     public Func<string> clipboardReader = static () => "";
+    public Action<string> clipboardWriter = static _ => { };
     public float pixelDragThreshold = 10f;
 
     public void InheritSettings(InputState from)
     {
         clipboardReader = from.clipboardReader;
+        clipboardWriter = from.clipboardWriter;
         pixelDragThreshold = from.pixelDragThreshold;
     }
 
@@ -29,6 +32,7 @@ internal sealed class InputState
         pressed.Clear();
         released.Clear();
         typed.Clear();
+        strokes.Clear();
         pointerPressed = pointerReleased = false;
         scrollDelta = Vector2.Zero;
     }

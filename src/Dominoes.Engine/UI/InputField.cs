@@ -3,9 +3,11 @@ using System.Numerics;
 namespace Dominoes.Engine;
 
 /// <summary>
-/// A one-line text entry. A press on it (or <see cref="ActivateInputField"/>) gives it the keyboard: typed characters
-/// go in at the caret, Backspace and Delete remove, the arrows, Home and End move the caret, Ctrl+V pastes, Enter
-/// submits and Escape or a press elsewhere ends the edit. A password field shows one mask character per character.
+/// A one-line text entry. A press on it (or <see cref="ActivateInputField"/>) gives it the keyboard and puts the caret
+/// at the pointer: typed characters go in at the caret (over the selection), Backspace and Delete remove, the arrows,
+/// Home and End move the caret (with Shift they select), Ctrl+A selects all, Ctrl+C, Ctrl+X and Ctrl+V copy, cut and
+/// paste through the clipboard, Enter submits and Escape or a press elsewhere ends the edit. Keys and characters are
+/// taken in the order they were typed. A password field shows one mask character per character and copies nothing.
 /// </summary>
 public class InputField : Selectable, IPointerClickHandler
 {
@@ -16,8 +18,10 @@ public class InputField : Selectable, IPointerClickHandler
 
     private string value = "";
     private int caret;
+    private int anchor;
     private int limit;
     private Key repeatKey;
+    private Image? selectionImage;
     private float repeatAt;
     private float blinkStart;
     private Image? caretImage;
@@ -29,6 +33,13 @@ public class InputField : Selectable, IPointerClickHandler
 
     /// <summary>Raised with the text when Enter is pressed in the field.</summary>
     public PersistentEvent<string> onSubmit { get; } = new();
+
+    /// <summary>Raised when Tab is pressed in the field, at its place among the keys typed; what follows goes to
+    /// whichever field has the keyboard then.</summary>
+    public PersistentEvent onTab { get; } = new();
+
+    /// <summary>The colour drawn over the selected characters.</summary>
+    public Color selectionColor { get; set; } = new(0.25f, 0.55f, 1f, 0.4f);
 
     /// <summary>The label showing the text.</summary>
     public Text? textComponent { get; set; }
@@ -64,16 +75,26 @@ public class InputField : Selectable, IPointerClickHandler
 
     public void SetTextWithoutNotify(string text) => SetText(text, notify: false);
 
-    /// <summary>The caret's place: the number of characters before it.</summary>
+    /// <summary>The caret's place: the number of characters before it. Setting it clears the selection.</summary>
     public int caretPosition
     {
         get => caret;
         set
         {
-            caret = Math.Clamp(value, 0, this.value.Length);
+            caret = anchor = Math.Clamp(value, 0, this.value.Length);
             blinkStart = Time.time;
         }
     }
+
+    /// <summary>The end of the selection that stays put while Shift and an arrow move the caret.</summary>
+    public int selectionAnchorPosition => anchor;
+
+    /// <summary>The selected characters, empty when nothing is selected.</summary>
+    public string selectedText => value[SelectionStart..SelectionEnd];
+
+    private int SelectionStart => Math.Min(anchor, caret);
+    private int SelectionEnd => Math.Max(anchor, caret);
+    private bool HasSelection => anchor != caret;
 
     public bool isFocused => UiSystem.Current.FocusedField == this;
 
@@ -87,6 +108,7 @@ public class InputField : Selectable, IPointerClickHandler
         if (text == value) return;
         value = text;
         caret = Math.Clamp(caret, 0, value.Length);
+        anchor = Math.Clamp(anchor, 0, value.Length);
         UpdateLabel();
         if (notify) onValueChanged.Invoke(value);
     }
@@ -127,82 +149,121 @@ public class InputField : Selectable, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData eventData) { }
 
-    /// <summary>Reads this frame's keys and characters; the UI layer calls it while the field has the keyboard.</summary>
-    internal void ProcessKeyboard()
+    /// <summary>Takes one key press or typed character of this frame; the UI layer hands them over in order.</summary>
+    internal void HandleStroke(KeyStroke stroke)
     {
         if (!IsInteractable())
         {
             DeactivateInputField();
             return;
         }
-        bool control = Input.ControlHeld;
-        if (control && Input.GetKeyDown(Key.V)) Insert(Input.ClipboardReader());
-        if (!control)
-            foreach (char c in Input.typedCharacters) Insert(c.ToString());
-
-        foreach (var key in RepeatingKeys)
+        if (stroke.isCharacter)
         {
-            if (Input.GetKeyDown(key))
+            if (!stroke.control) Insert(stroke.character.ToString());
+            return;
+        }
+        if (stroke.control)
+        {
+            switch (stroke.key)
             {
-                repeatKey = key;
+                case Key.A: anchor = 0; caret = value.Length; blinkStart = Time.time; return;
+                case Key.C: Copy(); return;
+                case Key.X: if (Copy() && !readOnly) Insert(""); return;
+                case Key.V: Insert(Input.ClipboardReader()); return;
+            }
+        }
+        switch (stroke.key)
+        {
+            case Key.Backspace or Key.Delete or Key.Left or Key.Right:
+                repeatKey = stroke.key;
                 repeatAt = Time.time + RepeatDelay;
-                Apply(key);
-            }
+                Apply(stroke.key, stroke.shift);
+                break;
+            case Key.Home: MoveCaret(0, stroke.shift); break;
+            case Key.End: MoveCaret(value.Length, stroke.shift); break;
+            case Key.Enter or Key.KeypadEnter:
+                onSubmit.Invoke(value);
+                DeactivateInputField();
+                break;
+            case Key.Escape: DeactivateInputField(); break;
+            case Key.Tab: onTab.Invoke(); break;
         }
-        if (repeatKey != Key.None)
-        {
-            if (!Input.GetKey(repeatKey)) repeatKey = Key.None;
-            else if (Time.time >= repeatAt)
-            {
-                repeatAt = Time.time + RepeatInterval;
-                Apply(repeatKey);
-            }
-        }
-        if (Input.GetKeyDown(Key.Home)) caretPosition = 0;
-        if (Input.GetKeyDown(Key.End)) caretPosition = value.Length;
-        if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter))
-        {
-            onSubmit.Invoke(value);
-            DeactivateInputField();
-        }
-        else if (Input.GetKeyDown(Key.Escape)) DeactivateInputField();
     }
 
-    private void Apply(Key key)
+    /// <summary>Repeats a held Backspace, Delete or arrow; the UI layer calls it once a frame after the strokes.</summary>
+    internal void ProcessHeldKeys()
+    {
+        if (!IsInteractable())
+        {
+            DeactivateInputField();
+            return;
+        }
+        if (repeatKey == Key.None) return;
+        if (!Input.GetKey(repeatKey)) repeatKey = Key.None;
+        else if (Time.time >= repeatAt)
+        {
+            repeatAt = Time.time + RepeatInterval;
+            Apply(repeatKey, Input.ShiftHeld);
+        }
+    }
+
+    private void Apply(Key key, bool shift)
     {
         switch (key)
         {
+            case Key.Backspace or Key.Delete when !readOnly && HasSelection:
+                Insert("");
+                break;
             case Key.Backspace when !readOnly && caret > 0:
                 caret--;
+                anchor = caret;
                 Replace(value.Remove(caret, 1));
                 break;
             case Key.Delete when !readOnly && caret < value.Length:
                 Replace(value.Remove(caret, 1));
                 break;
             case Key.Left:
-                caretPosition = caret - 1;
+                MoveCaret(!shift && HasSelection ? SelectionStart : caret - 1, shift);
                 break;
             case Key.Right:
-                caretPosition = caret + 1;
+                MoveCaret(!shift && HasSelection ? SelectionEnd : caret + 1, shift);
                 break;
         }
     }
 
+    /// <summary>Moves the caret; with Shift the selection's anchor stays, otherwise the selection goes.</summary>
+    private void MoveCaret(int to, bool select)
+    {
+        caret = Math.Clamp(to, 0, value.Length);
+        if (!select) anchor = caret;
+        blinkStart = Time.time;
+    }
+
+    /// <summary>Puts the selection on the clipboard; a password is never copied.</summary>
+    private bool Copy()
+    {
+        if (!HasSelection || contentType == ContentType.Password) return false;
+        Input.ClipboardWriter(selectedText);
+        return true;
+    }
+
+    /// <summary>Puts text in place of the selection (or at the caret), cut to what the limit leaves room for.</summary>
     private void Insert(string s)
     {
         if (readOnly) return;
         s = Clean(s);
-        if (limit > 0) s = s[..Math.Min(s.Length, Math.Max(0, limit - value.Length))];
-        if (s.Length == 0) return;
-        int at = caret;
-        caret += s.Length;
-        Replace(value.Insert(at, s));
+        int start = SelectionStart, length = SelectionEnd - start;
+        if (limit > 0) s = s[..Math.Min(s.Length, Math.Max(0, limit - (value.Length - length)))];
+        if (s.Length == 0 && length == 0) return;
+        caret = anchor = start + s.Length;
+        Replace(value.Remove(start, length).Insert(start, s));
     }
 
     private void Replace(string next)
     {
         value = next;
         caret = Math.Clamp(caret, 0, value.Length);
+        anchor = Math.Clamp(anchor, 0, value.Length);
         blinkStart = Time.time;
         UpdateLabel();
         onValueChanged.Invoke(value);
@@ -233,10 +294,12 @@ public class InputField : Selectable, IPointerClickHandler
     {
         if (UiSystem.Current.FocusedField == this) DeactivateInputField();
         if (caretImage is not null) caretImage.enabled = false;
+        if (selectionImage is not null) selectionImage.enabled = false;
     }
 
     protected override void LateUpdate()
     {
+        ShowSelection();
         bool show = isFocused && textComponent is not null && ((Time.time - blinkStart) % 1f) < 0.6f;
         if (!show)
         {
@@ -258,5 +321,30 @@ public class InputField : Selectable, IPointerClickHandler
         t.localPosition = new Vector3(bottomLeft, 0);
         caretImage.color = label.color;
         caretImage.enabled = true;
+    }
+
+    /// <summary>A band over the selected characters while the field has the keyboard.</summary>
+    private void ShowSelection()
+    {
+        if (!isFocused || !HasSelection || textComponent is not { } label)
+        {
+            if (selectionImage is not null) selectionImage.enabled = false;
+            return;
+        }
+        if (selectionImage is null || selectionImage.IsDestroyed)
+        {
+            var obj = new SceneObject("Selection", label.gameObject);
+            selectionImage = obj.AddComponent<Image>();
+            selectionImage.raycastTarget = false;
+        }
+        var (from, height) = label.GetCaretRect(SelectionStart);
+        var (to, _) = label.GetCaretRect(SelectionEnd);
+        var t = selectionImage.rectTransform;
+        t.anchorMin = t.anchorMax = new Vector2(0.5f);
+        t.pivot = Vector2.Zero;
+        t.sizeDelta = new Vector2(Math.Max(1f, to.X - from.X), height);
+        t.localPosition = new Vector3(from, 0);
+        selectionImage.color = selectionColor;
+        selectionImage.enabled = true;
     }
 }

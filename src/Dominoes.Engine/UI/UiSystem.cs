@@ -81,16 +81,26 @@ public sealed class UiSystem
     {
         FitCanvases();
         Pointer.Process();
-        var field = FocusedField;
-        if (field is not null)
+        // Each stroke goes to the field that has the keyboard when it comes: a Tab that moves the focus sends the
+        // characters typed after it to the next field, even when both came in one frame.
+        foreach (var stroke in Input.keyStrokes)
         {
-            if (field.IsDestroyed || !field.isActiveAndEnabled) FocusedField = null;
-            else
-            {
-                try { field.ProcessKeyboard(); }
-                catch (Exception e) { Log.Exception(e, $"Keyboard input of {field}"); }
-            }
+            if (TypingField() is not { } field) break;
+            try { field.HandleStroke(stroke); }
+            catch (Exception e) { Log.Exception(e, $"Keyboard input of {field}"); }
         }
+        if (TypingField() is { } focused)
+        {
+            try { focused.ProcessHeldKeys(); }
+            catch (Exception e) { Log.Exception(e, $"Keyboard input of {focused}"); }
+        }
+    }
+
+    private InputField? TypingField()
+    {
+        var field = FocusedField;
+        if (field is not null && (field.IsDestroyed || !field.isActiveAndEnabled)) FocusedField = field = null;
+        return field;
     }
 
     private void RunLayout()

@@ -57,6 +57,7 @@ public static class InstructionsDialogTemplate
         dialog.scrollRect = scroll;
         dialog.contentPage = content;
         dialog.pages = [.. Enum.GetValues<InstructionsType>().Select(t => new Template("Rules" + t, page => BuildPage(page, t)))];
+        ScrollBar(view, scroll);
 
         dialog.versionLabel = MenuKit.Label(panel, "Version", "", 22, MenuKit.SlateLight, new Vector2(380, 36), new Vector2(-400, -300), TextAnchor.MiddleLeft);
         var signIn = MenuKit.Button(panel, "SignIn", "Sign In", "blue", new Vector2(240, 84), new Vector2(-20, -300), dialog.FacebookConnectTapped, 30);
@@ -66,6 +67,22 @@ public static class InstructionsDialogTemplate
         MenuKit.Button(panel, "Privacy", "Privacy", "grey", new Vector2(220, 84), new Vector2(490, -300), dialog.PrivacyButtonTapped, 30);
         dialog.changeButton = MenuKit.Button(panel, "ChangePrivacy", "Privacy Settings", "grey", new Vector2(280, 84), new Vector2(490, -300), dialog.ChangePrivacyTapped, 26).gameObject;
         dialog.facebookConnectPrefab = ProfileDialogTemplate.Template;
+    }
+
+    /// <summary>A bar at the page's right edge that shows a longer text scrolls, and how far down the view is.</summary>
+    private static void ScrollBar(SceneObject view, ScrollRect scroll)
+    {
+        var track = MenuKit.Node(view, "ScrollBar", new Vector2(10, 470 - 2 * PageMargin - 20), new Vector2(1320 / 2f - 16, 0));
+        MenuKit.Picture(track, null, new Color(1f, 1f, 1f, 0.12f));
+        var thumb = new SceneObject("Thumb", track).transform;
+        thumb.anchorMin = thumb.anchorMax = new Vector2(0.5f, 1f);
+        thumb.pivot = new Vector2(0.5f, 1f);
+        thumb.sizeDelta = new Vector2(10, 100);
+        MenuKit.Picture(thumb.gameObject, null, MenuKit.GoldLight);
+        var hint = view.AddComponent<ScrollHint>();
+        hint.scrollRect = scroll;
+        hint.track = track;
+        hint.thumb = thumb;
     }
 
     private static void BuildPage(SceneObject page, InstructionsType type)

@@ -10,10 +10,26 @@ public class InstructionsPageLayout : Component
     public float spacing = 26f;
     public float padding = 30f;
 
+    private float laidOutAt;
+
     protected override void Awake() => Layout();
+
+    /// <summary>
+    /// The page is first measured where it was built, away from the screen; drawn at the canvas's scale its lines can
+    /// wrap otherwise, so it is measured again there, and the scroll content grows with it so no line is cut off.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        float scale = transform.lossyScale.X;
+        if (scale == laidOutAt) return;
+        Layout();
+        if (transform.parent is { } content && content.sizeDelta.Y < transform.sizeDelta.Y)
+            content.sizeDelta = new Vector2(content.sizeDelta.X, transform.sizeDelta.Y);
+    }
 
     public void Layout()
     {
+        laidOutAt = transform.lossyScale.X;
         float y = -padding;
         var texts = new List<Text>();
         foreach (var child in gameObject.Children)

@@ -438,6 +438,11 @@ public partial class MainMenuScript : Component
         {
             bonus.ContinueButtonTapped();
         }
+        else if (top.GetComponent<StatisticsDialog>() is null && top.GetComponent<InstructionsDialog>() is null)
+        {
+            // Any other dialog with an X (the store, themes, the daily challenges, the profile): Escape does what it does.
+            DialogEscape.PressClose(top);
+        }
     }
 
     private T? MakePage<T>(Template? template, SceneObject? parent) where T : Component

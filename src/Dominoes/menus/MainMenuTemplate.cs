@@ -13,6 +13,9 @@ public static class MainMenuTemplate
     public const float HeaderBand = 260f;
     public const float FooterBand = 150f;
 
+    /// <summary>The centre of the round slot at the right end of the footer's art, from the footer's centre.</summary>
+    public static readonly Vector2 ChallengeSlot = new(408, 12);
+
     /// <summary>Builds the scene; the scene registration calls it.</summary>
     public static void Build() => SceneKit.Build(GameScenes.MainMenu, root =>
     {
@@ -20,14 +23,13 @@ public static class MainMenuTemplate
         var element = MenuKit.Fill(canvas, "MainMenu");
         var menu = element.AddComponent<MainMenuScript>();
 
-        var background = MenuKit.Node(element, "Background", new Vector2(2560, 2560));
-        MenuKit.Picture(background, MenuKit.Packaged("Themes/Royale/background"), SceneKit.Felt);
+        var theme = MenuKit.ThemedBackground(element);
 
         menu.scrollSuface = MenuKit.Fill(element, "Pages", new Vector4(0, FooterBand, 0, HeaderBand));
         BuildTitle(element, menu);
         BuildHeader(element, menu);
         BuildFooter(element, menu);
-        BuildLoading(element, menu);
+        BuildLoading(element, menu, theme);
         Narrow(element, menu);
         Templates(menu);
 
@@ -68,7 +70,8 @@ public static class MainMenuTemplate
         Ribbon(logo, "Dominoes", new Vector2(0, -92), 420);
         menu.logoImage = logo;
 
-        var variant = MenuKit.Anchored(element, "Variant", new Vector2(0.5f, 1f), new Vector2(190, 190), new Vector2(0, -6));
+        // Clear of the window's top edge and of the ribbon below it.
+        var variant = MenuKit.Anchored(element, "Variant", new Vector2(0.5f, 1f), new Vector2(150, 150), new Vector2(0, -16));
         menu.gameTypeImage = variant.AddComponent<Image>();
         menu.gameTypeImage.raycastTarget = false;
         menu.gameTypeImage.preserveAspect = true;
@@ -149,8 +152,9 @@ public static class MainMenuTemplate
         FooterButton(footer, "Menu", "menu", "navy", "Menu", new Vector2(-370, 4), menu.MenuButtonSelected);
         FooterButton(footer, "Themes", "theme", "gold", "Themes", new Vector2(-160, 4), menu.ThemesSelected);
         var train = FooterButton(footer, "MexicanTrain", "train", "green", "Mexican Train", new Vector2(115, 4), menu.MexicanTrainSelected, 230);
-        var challenge = MenuKit.Node(footer, "Challenge", new Vector2(110, 110), new Vector2(390, 14));
-        MenuKit.RoundButton(challenge, "Button", "trophy", "gold", 100, Vector2.Zero, menu.ChallengeSelected);
+        // In the round slot that the footer's art with challenges has at its right end.
+        var challenge = MenuKit.Node(footer, "Challenge", new Vector2(96, 96), ChallengeSlot);
+        MenuKit.RoundButton(challenge, "Button", "trophy", "gold", 88, Vector2.Zero, menu.ChallengeSelected);
         menu.challengeButton = challenge;
     }
 
@@ -168,11 +172,12 @@ public static class MainMenuTemplate
         return group;
     }
 
-    private static void BuildLoading(SceneObject element, MainMenuScript menu)
+    private static void BuildLoading(SceneObject element, MainMenuScript menu, ThemeManager theme)
     {
         var loading = MenuKit.Node(element, "Loading", new Vector2(600, 400), new Vector2(0, -40));
         var tile = MenuKit.Node(loading, "Tile", new Vector2(96, 192), new Vector2(0, 60));
         MenuKit.Picture(tile, MenuKit.Packaged("Themes/Royale/domino-Back"), MenuKit.NavyLight);
+        theme.ThemeUpdated.AddListener(tile.AddComponent<ThemedImage>().Refresh);
         tile.transform.localEulerAngles = new Vector3(0, 0, -18);
         MenuKit.Label(loading, "Text", "Loading...", 52, MenuKit.Cream, new Vector2(500, 80), new Vector2(0, -110), bold: true);
         menu.loadingTransform = loading;

@@ -99,6 +99,21 @@ public static class MenuKit
         return button;
     }
 
+    /// <summary>
+    /// A menu scene's background, drawn with the current theme's art by a theme manager of the menus' kind that
+    /// follows every theme change; the packaged felt shows until the manager has applied the theme.
+    /// </summary>
+    public static ThemeManager ThemedBackground(SceneObject element)
+    {
+        var background = Node(element, "Background", new Vector2(2560, 2560));
+        var image = Picture(background, Packaged("Themes/Royale/background"), SceneKit.Felt);
+        var theme = element.AddComponent<ThemeManager>();
+        theme.position = ThemePosition.Main;
+        theme.backgroundImage = image;
+        theme.backgroundPrefabs = theme.foregroundPrefabs = Fill(element, "ThemeEffects");
+        return theme;
+    }
+
     public static Image Picture(SceneObject o, Sprite? sprite, Color fallback, bool raycast = false)
     {
         var image = o.AddComponent<Image>();

@@ -44,7 +44,9 @@ public sealed class NarrowMenuLayout : Component
 
     private void Apply()
     {
-        bool now = gameObject.transform.rect.width < NarrowWidth;
+        var area = gameObject.transform.rect;
+        // A window taller than wide takes the narrow layout whatever its canvas width.
+        bool now = area.width < NarrowWidth || area.width < area.height;
         if (narrow == now) return;
         narrow = now;
         if (balances is not null) balances.transform.sizeDelta = now ? new Vector2(320, 210) : balancesSize;

@@ -25,9 +25,13 @@ public static class PlayerInfoNodeTemplate
         node.overlayImage = Picture(overlay, null, Color.white);
         overlay.SetActive(false);
 
-        node.nameLabel = Label(root, "Name", "", 44, Cream, new Vector2(520, 60), new Vector2(-20, 40), TextAnchor.MiddleLeft, bold: true);
-        node.levelLabel = Label(root, "Level", "", 34, GoldLight, new Vector2(520, 44), new Vector2(-20, -8), TextAnchor.MiddleLeft);
-        var bar = Element(root, "LevelBar", new Vector2(520, 40), new Vector2(-20, -56));
+        // The texts and the bar start beside the avatar; with the balances beside them they stop short of the pills.
+        const float left = -280f;
+        float width = balances ? 460f : 520f;
+        var at = new Vector2(left + width / 2, 0);
+        node.nameLabel = Label(root, "Name", "", 44, Cream, new Vector2(width, 60), at + new Vector2(0, 40), TextAnchor.MiddleLeft, bold: true);
+        node.levelLabel = Label(root, "Level", "", 34, GoldLight, new Vector2(width, 44), at + new Vector2(0, -8), TextAnchor.MiddleLeft);
+        var bar = Element(root, "LevelBar", new Vector2(width, 40), at + new Vector2(0, -56));
         Picture(bar, Art("Menu/level-bar-frame"), new Color(0, 0, 0, 0.45f), sliced: true);
         // The fill grows from the bar's left edge: its pivot sits there, and its horizontal scale is the fill.
         var fill = new SceneObject("Fill", bar);
@@ -35,7 +39,7 @@ public static class PlayerInfoNodeTemplate
         fill.transform.anchorMax = new Vector2(0, 1);
         fill.transform.pivot = new Vector2(0, 0.5f);
         // Inset from the frame's rounded ends, so even the smallest fill sits inside the bar.
-        fill.transform.sizeDelta = new Vector2(520 - 2 * 10, -8);
+        fill.transform.sizeDelta = new Vector2(width - 2 * 10, -8);
         fill.transform.anchoredPosition = new Vector2(10, 0);
         node.fillImage = Picture(fill, Art("Menu/level-bar-fill"), Gold, sliced: true);
         node.fillImage.transform.localScale = new Vector3(0, 1, 1);

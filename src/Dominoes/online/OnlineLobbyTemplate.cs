@@ -15,8 +15,7 @@ public static class OnlineLobbyTemplate
         var element = MenuKit.Fill(canvas, "OnlineLobby");
         var lobby = element.AddComponent<NetworkLobbyScene>();
 
-        var background = MenuKit.Node(element, "Background", new Vector2(2560, 2560));
-        MenuKit.Picture(background, MenuKit.Packaged("Themes/Royale/background"), SceneKit.Felt);
+        MenuKit.ThemedBackground(element);
 
         lobby.scrollSurface = MenuKit.Fill(element, "Pages", new Vector4(0, MainMenuTemplate.FooterBand, 0, MainMenuTemplate.HeaderBand));
 
@@ -25,9 +24,13 @@ public static class OnlineLobbyTemplate
 
         var stakes = MenuKit.Anchored(element, "Stakes", new Vector2(1f, 1f), new Vector2(360, 110), new Vector2(-40, -40));
         MenuKit.Picture(stakes, MenuKit.Art("Menu/header-bar"), MenuKit.Navy);
-        MenuKit.Label(stakes, "Caption", "Stake", 28, MenuKit.Cream, new Vector2(120, 40), new Vector2(-100, 0), TextAnchor.MiddleLeft);
-        MenuKit.Icon(stakes, "Chip", "chip", 64, new Vector2(10, 0), Color.white);
-        lobby.stakesLabel = MenuKit.Label(stakes, "Value", "0", 38, MenuKit.Score, new Vector2(150, 60), new Vector2(110, 2), TextAnchor.MiddleLeft, bold: true);
+        // Caption, chip and amount side by side, the amount starting clear of the chip.
+        MenuKit.Label(stakes, "Caption", "Stake", 28, MenuKit.Cream, new Vector2(110, 40), new Vector2(-100, 0), TextAnchor.MiddleLeft);
+        MenuKit.Icon(stakes, "Chip", "chip", 60, new Vector2(-10, 0), Color.white);
+        lobby.stakesLabel = MenuKit.Label(stakes, "Value", "0", 38, MenuKit.Score, new Vector2(140, 60), new Vector2(100, 2), TextAnchor.MiddleLeft, bold: true);
+        var narrow = element.AddComponent<NarrowLobbyLayout>();
+        narrow.header = header;
+        narrow.stakes = stakes;
         lobby.stakesTransform = stakes;
 
         var back = MenuKit.Anchored(element, "Back", new Vector2(0f, 0f), new Vector2(120, 120), new Vector2(40, 24));

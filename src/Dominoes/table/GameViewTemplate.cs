@@ -40,6 +40,7 @@ public static class GameViewTemplate
         backdrop.AddComponent<ThemeBackdrop>().backgroundImage = backdropImage;
         // The felt is square: its middle band is the landscape table at any aspect.
         var background = TableTemplates.Element(root, "Background", new Vector2(1920, 1920));
+        background.AddComponent<CanvasCoveringSquare>();
         var theme = root.AddComponent<ThemeManager>();
         theme.position = ThemePosition.Game;
         theme.backgroundImage = TableTemplates.AddImage(background, null, Color.white);
@@ -47,6 +48,10 @@ public static class GameViewTemplate
         var factory = new SceneObject("DominoFactory", root).AddComponent<DominoFactory>();
         factory.dominoTemplate = TableTemplates.Domino;
         factory.powerDominoTemplate = TableTemplates.PowerDomino;
+        // A theme put in use while the table is open restyles it at once: the tile art (and through it every tile
+        // view, face up or down, and the boneyard) and the backdrop.
+        theme.ThemeUpdated.AddListener(factory.UpdateCurrentTheme);
+        theme.ThemeUpdated.AddListener(backdrop.GetComponent<ThemeBackdrop>()!.UpdateCurrentTheme);
         buildView(TableTemplates.Fill(root, "GameView"));
         theme.foregroundPrefabs = TableTemplates.Fill(root, "ForegroundEffects");
     }
@@ -120,10 +125,7 @@ public static class GameViewTemplate
 
         var boneyard = TableTemplates.Element(surface, "Boneyard", new Vector2(140, 200), new Vector2(-775, 20));
         view.boneyardTransform = boneyard;
-        var pileArt = TableArt.Sprite("boneyard");
-        var pile = TableTemplates.Element(boneyard, "Pile", new Vector2(140, 140), new Vector2(0, 24));
-        TableTemplates.AddImage(pile, pileArt, pileArt is null ? PanelColor : Color.white);
-        if (pileArt is null) pile.AddComponent<TableThemedImage>().element = "domino-Back";
+        TableTemplates.BoneyardStack(boneyard, new Vector2(140, 140), new Vector2(0, 24));
         var count = Panel(boneyard, "CountBox", new Vector2(96, 56), new Vector2(0, -78), "score-box", PanelColor);
         view.quantityLabel = AddText(TableTemplates.Fill(count, "Count"), "0", 32, Cream, style: FontStyle.Bold);
 

@@ -23,6 +23,24 @@ public static class TableTemplates
     /// <summary>A child that fills its parent.</summary>
     internal static SceneObject Fill(SceneObject parent, string name) => SceneKit.Fill(parent, name);
 
+    /// <summary>
+    /// The boneyard's stack: three face-down tiles fanned out, drawn with the current theme's back, so a theme put in
+    /// use shows on the stack at once.
+    /// </summary>
+    internal static SceneObject BoneyardStack(SceneObject parent, Vector2 size, Vector2 position)
+    {
+        var stack = Element(parent, "Pile", size, position);
+        var tile = new Vector2(size.X * 0.42f, size.X * 0.78f);
+        foreach (var (name, x, y, angle) in new[] { ("Left", -0.22f, 0f, 16f), ("Right", 0.22f, 0f, -16f), ("Top", 0f, -0.04f, 0f) })
+        {
+            var back = Element(stack, name, tile, new Vector2(x * size.X, y * size.Y));
+            back.transform.localEulerAngles = new Vector3(0, 0, angle);
+            AddImage(back, null, Color.clear);
+            back.AddComponent<TableThemedImage>().element = "domino-Back";
+        }
+        return stack;
+    }
+
     internal static Image AddImage(SceneObject o, Sprite? sprite, Color color, bool raycast = false)
     {
         var image = o.AddComponent<Image>();

@@ -19,6 +19,8 @@ public class TableThemedImage : Component
     {
         factory = DominoFactory.shared;
         if (factory is not null) factory.ThemeUpdated += Refresh;
+        // A theme put in use while this was hidden (the boneyard during a deal) shows when it comes back.
+        Refresh();
     }
 
     protected override void OnDisable()

@@ -91,7 +91,12 @@ public class PlayerProfileAlert : Component
         PlayFabManager.PlayFabManagerDisplayNameAssigned += OnDisplayNameAssigned;
     }
 
-    protected override void Start() => ShowFirstPage();
+    protected override void Start()
+    {
+        foreach (var field in (InputField?[])[loginEmailField, loginPasswordField, createNameField, createEmailField, createPasswordField, createPasswordConfirmField])
+            field?.onTab.AddListener(TakeTab);
+        ShowFirstPage();
+    }
 
     private void ShowFirstPage()
     {
@@ -245,16 +250,25 @@ public class PlayerProfileAlert : Component
         if (loginPageActive && submit && !string.IsNullOrEmpty(loginEmailField?.text) && !string.IsNullOrEmpty(loginPasswordField?.text)) LoginButtonSelected();
         else if (createPageActive && submit) CreateAccountSelected();
 
-        if (tabUpdateCount == 0 && (loginPageActive || createPageActive) && Input.GetKey(Key.Tab))
-        {
-            tabUpdateCount = 1;
-            if (createPageActive) MoveToNextCreationField();
-            else MoveToNextLoginField();
-        }
+        if (tabTakenAtFrame == Time.frameCount) return;
+        if (tabUpdateCount == 0 && Input.GetKey(Key.Tab)) TakeTab();
         else if (tabUpdateCount > 0)
         {
             tabUpdateCount = tabUpdateCount >= TabPause ? 0 : tabUpdateCount + 1;
         }
+    }
+
+    // A field hands its Tab over at its place among the typed keys, so the characters typed after it go to the next
+    // field even when they came in the same frame; the pause starts from that frame.
+    private int tabTakenAtFrame = -1;
+
+    private void TakeTab()
+    {
+        if (tabUpdateCount != 0 || !(loginPageActive || createPageActive)) return;
+        tabUpdateCount = 1;
+        tabTakenAtFrame = Time.frameCount;
+        if (createPageActive) MoveToNextCreationField();
+        else MoveToNextLoginField();
     }
 
     public void MoveToNextCreationField()

@@ -56,7 +56,7 @@ public static class ProfileDialogTemplate
         IconButton(page, "EmailButton", "Sign In with E-mail", "email", "green", new Vector2(0, -50), dialog.EmailConnectSelected);
         dialog.gameCenterButton = IconButton(page, "GameCenterButton", "Game Services", "gamepad", "grey", new Vector2(-250, -170), dialog.GameCenterConnectSelected, 420).gameObject;
         dialog.appleSignInButton = IconButton(page, "AppleSignInButton", "Identity Sign-In", "key", "grey", new Vector2(250, -170), dialog.AppleSignInSelected, 420).gameObject;
-        MenuKit.Label(page, "NoAccount", "New here?", 28, MenuKit.SlateLight, new Vector2(240, 50), new Vector2(-150, -190), TextAnchor.MiddleRight);
+        MenuKit.Label(page, "NoAccount", "New here?", 28, MenuKit.SlateLight, new Vector2(240, 50), new Vector2(-190, -190), TextAnchor.MiddleRight);
         MenuKit.Button(page, "RegisterButton", "Create Account", "gold", new Vector2(300, 80), new Vector2(110, -190), dialog.RegisterAccountSelected, 28);
         Links(page, dialog);
         return page;

@@ -107,6 +107,9 @@ public static class StorePageTemplates
             page.itemInfo[(int)unlock] = item;
             var picture = MenuKit.Node(item, "Picture", new Vector2(300, 420), new Vector2(-420, 0));
             MenuKit.Picture(picture, MenuKit.Art(info.art), MenuKit.NavyLight);
+            // The card's own picture over its ground, as the menu's card of the variant shows it.
+            var art = MenuKit.Node(picture, "Art", new Vector2(240, 240), new Vector2(0, 10));
+            MenuKit.Picture(art, MenuKit.Art(info.picture), Color.clear).preserveAspect = true;
             MenuKit.Label(item, "Name", info.name, 64, MenuKit.GoldLight, new Vector2(760, 90), new Vector2(170, 140), TextAnchor.MiddleLeft, bold: true);
             MenuKit.Label(item, "Text", info.text, 32, MenuKit.Cream, new Vector2(760, 220), new Vector2(170, -40), TextAnchor.UpperLeft);
             item.SetActive(false);
@@ -117,13 +120,13 @@ public static class StorePageTemplates
         page.buyButton = MenuKit.Button(root, "Buy", "Buy Now", "green", new Vector2(340, 110), new Vector2(200, -270), page.BuyNowTapped, 42);
     }
 
-    private static (string name, string text, string art)? UnlockInfo(UnlockType unlock) => unlock switch
+    private static (string name, string text, string art, string picture)? UnlockInfo(UnlockType unlock) => unlock switch
     {
-        UnlockType.AllThrees => ("All Threes", "Score whenever the open ends add up to a multiple of three.", "Menu/card-allthrees"),
-        UnlockType.AllFives => ("All Fives", "Score whenever the open ends add up to a multiple of five. Unlocks All Threes too.", "Menu/card-allfives"),
-        UnlockType.Cross => ("Cross", "The first double opens four ways: fill the cross before the line grows.", "Menu/card-cross"),
-        UnlockType.MexicanTrain => ("Mexican Train", "Three players, a train each and a public train, on a double-twelve set.", "Menu/card-mexicantrain"),
-        UnlockType.Expert => ("Expert", "The computer's strongest play, for players who want a real fight.", "Menu/difficulty-card-expert"),
+        UnlockType.AllThrees => ("All Threes", "Score whenever the open ends add up to a multiple of three.", "Menu/card-allthrees", "Menu/variant-allthrees"),
+        UnlockType.AllFives => ("All Fives", "Score whenever the open ends add up to a multiple of five. Unlocks All Threes too.", "Menu/card-allfives", "Menu/variant-allfives"),
+        UnlockType.Cross => ("Cross", "The first double opens four ways: fill the cross before the line grows.", "Menu/card-cross", "Menu/variant-cross"),
+        UnlockType.MexicanTrain => ("Mexican Train", "Three players, a train each and a public train, on a double-twelve set.", "Menu/card-mexicantrain", "Menu/variant-mexicantrain"),
+        UnlockType.Expert => ("Expert", "The computer's strongest play, for players who want a real fight.", "Menu/difficulty-card-expert", "Menu/difficulty-expert"),
         _ => null,
     };
 
@@ -182,7 +185,9 @@ public static class StorePageTemplates
         var card = root.AddComponent<ThemeMenuCard>();
         card.type = MenuCardType.Themes;
         card.tapButton = Face(root, card, CardSize);
-        var backdrop = MenuKit.Node(root, "Backdrop", CardSize - new Vector2(36, 36));
+        // Inside the frame's gold line, which sits higher above the card's foot (the art's shadow is below it) than
+        // below its top.
+        var backdrop = MenuKit.Node(root, "Backdrop", CardSize - new Vector2(36, 52), new Vector2(0, 8));
         card.blurredImage = MenuKit.Picture(backdrop, null, Color.clear);
         backdrop.AddComponent<Mask>();
         var logo = MenuKit.Node(root, "Logo", new Vector2(340, 110), new Vector2(0, 225));
@@ -199,15 +204,18 @@ public static class StorePageTemplates
         card.currencySprites = [MenuKit.Art("Icons/coin"), MenuKit.Art("Icons/chip")];
         card.currencyImage = MenuKit.Icon(card.costTransform, "Currency", "coin", 56, new Vector2(-80, 2), Color.white);
         card.costLabel = MenuKit.Label(card.costTransform, "Cost", "", 36, MenuKit.Score, new Vector2(160, 64), new Vector2(34, 2), bold: true);
-        card.purchasedTransform = Badge(badges, "Owned", "Menu/badge-owned", "Owned");
-        card.selectedTransform = Badge(badges, "Current", "Menu/badge-current", "In Use");
+        card.purchasedTransform = Badge(badges, "Owned", "Menu/badge-owned", "Owned", MenuKit.Cream);
+        card.selectedTransform = Badge(badges, "Current", "Menu/badge-current", "In Use", MenuKit.Score);
     }
 
-    private static SceneObject Badge(SceneObject parent, string name, string art, string caption)
+    /// <summary>A pill like the price's with a round mark before its caption ("Owned", "In Use").</summary>
+    private static SceneObject Badge(SceneObject parent, string name, string art, string caption, Color color)
     {
         var badge = MenuKit.Node(parent, name, new Vector2(260, 84));
-        MenuKit.Picture(badge, MenuKit.Art(art), MenuKit.Won);
-        MenuKit.Label(badge, "Text", caption, 34, Color.white, new Vector2(240, 64), new Vector2(0, 2), bold: true);
+        MenuKit.Picture(badge, MenuKit.Art("Menu/badge-price"), MenuKit.Gold);
+        var mark = MenuKit.Node(badge, "Mark", new Vector2(56, 56), new Vector2(-82, 2));
+        MenuKit.Picture(mark, MenuKit.Art(art), color).preserveAspect = true;
+        MenuKit.Label(badge, "Text", caption, 34, color, new Vector2(160, 64), new Vector2(36, 2), bold: true);
         return badge;
     }
 
@@ -239,7 +247,9 @@ public static class StorePageTemplates
         alert.dominoNumberImages = Tiles(picture, new Vector2(0, -20), 1.3f, out alert.dominoFrontImage, out alert.dominoBackImage);
 
         var side = MenuKit.Node(root, "Details", new Vector2(560, 660), new Vector2(330, 0));
-        MenuKit.Picture(side, MenuKit.Art("Dialogs/dialog-inset"), MenuKit.NavyDark);
+        // The inset art is see-through; a solid ground under it keeps the card behind from showing through.
+        MenuKit.Picture(MenuKit.Node(side, "Ground", new Vector2(540, 640)), null, MenuKit.NavyDark);
+        MenuKit.Picture(MenuKit.Fill(side, "Inset"), MenuKit.Art("Dialogs/dialog-inset"), MenuKit.NavyDark);
         var icon = MenuKit.Node(side, "Icon", new Vector2(140, 140), new Vector2(0, 220));
         alert.iconImage = MenuKit.Picture(icon, null, Color.clear);
         alert.nameLabel = MenuKit.Label(side, "Name", "", 54, MenuKit.GoldLight, new Vector2(520, 80), new Vector2(0, 100), bold: true);
@@ -264,7 +274,7 @@ public static class StorePageTemplates
         alert.rewardAlerts[(int)StoreRewardType.Chips] = Reward(panel, "Chips", "chip", "Chips", out alert.textChips);
         alert.rewardAlerts[(int)StoreRewardType.Themes] = Reward(panel, "Theme", "theme", "Theme unlocked", out alert.textTheme);
         alert.rewardAlerts[(int)StoreRewardType.Domino] = Reward(panel, "Domino", "power-domino", "Power Dominoes", out alert.textJokers);
-        alert.rewardAlerts[(int)StoreRewardType.Unlocks] = Reward(panel, "Unlock", "lock", "Unlocked", out alert.textUnlock);
+        alert.rewardAlerts[(int)StoreRewardType.Unlocks] = Reward(panel, "Unlock", "key", "Unlocked", out alert.textUnlock);
         alert.rewardAlerts[(int)StoreRewardType.Experience] = Reward(panel, "Experience", "xp", "Experience", out alert.textXp);
         alert.continueButton = MenuKit.Button(panel, "Continue", "Continue", "green", new Vector2(320, 104), new Vector2(0, -200), alert.OkSelected, 40);
         alert.connectButton = MenuKit.Button(panel, "Connect", "Save your progress", "blue", new Vector2(380, 80), new Vector2(0, -80), alert.ProfileButtonTapped, 28);

@@ -47,23 +47,24 @@ public static class StoreTemplate
     {
         var header = MenuKit.Node(panel, "Header", new Vector2(PanelSize.X - 60, 120), new Vector2(0, 420));
         store.buttonBack = MenuKit.RoundButton(header, "Back", "arrow-left", "navy", 96, new Vector2(-800, 0), store.BackSelected).gameObject;
-        var ribbon = MenuKit.Node(header, "Title", new Vector2(560, 124), new Vector2(0, 20));
+        // The ribbon's tails stop short of the wallet pills beside it.
+        var ribbon = MenuKit.Node(header, "Title", new Vector2(500, 124), new Vector2(0, 20));
         MenuKit.Picture(ribbon, MenuKit.Art("Dialogs/dialog-header"), MenuKit.Gold);
         store.storeTitleImage = null;
-        store.storeTitleLabel = MenuKit.Label(ribbon, "Text", "Store", 50, MenuKit.InkOnLight, new Vector2(440, 80), new Vector2(0, 8), bold: true);
-        (store.coinButton, store.coinPlusImage, store.coinLabel) = Balance(header, "Coins", "coin", new Vector2(390, 0), store.CoinsSelected);
-        (store.chipsButton, store.chipsPlusImage, store.chipsLabel) = Balance(header, "Chips", "chip", new Vector2(640, 0), store.ChipsSelected);
+        store.storeTitleLabel = MenuKit.Label(ribbon, "Text", "Store", 50, MenuKit.InkOnLight, new Vector2(380, 80), new Vector2(0, 8), bold: true);
+        (store.coinButton, store.coinPlusImage, store.coinLabel) = Balance(header, "Coins", "coin", new Vector2(410, 0), store.CoinsSelected);
+        (store.chipsButton, store.chipsPlusImage, store.chipsLabel) = Balance(header, "Chips", "chip", new Vector2(650, 0), store.ChipsSelected);
         MenuKit.RoundButton(header, "Close", "close", "red", 96, new Vector2(825, 0), store.AlertDoneTapped);
     }
 
     private static (Button button, SceneObject plus, Text label) Balance(SceneObject parent, string name, string icon, Vector2 position, Action onTap)
     {
-        var pill = MenuKit.Node(parent, name, new Vector2(240, 80), position);
+        var pill = MenuKit.Node(parent, name, new Vector2(230, 80), position);
         var face = MenuKit.Picture(pill, MenuKit.Art("Menu/header-bar"), MenuKit.NavyDark);
         var button = MenuKit.Tappable(pill, face, onTap);
-        MenuKit.Icon(pill, "Icon", icon, 58, new Vector2(-84, 0), Color.white);
+        MenuKit.Icon(pill, "Icon", icon, 58, new Vector2(-80, 0), Color.white);
         var label = MenuKit.Label(pill, "Value", "0", 30, MenuKit.Score, new Vector2(120, 56), new Vector2(4, 2), bold: true);
-        var plus = MenuKit.Node(pill, "Plus", new Vector2(54, 54), new Vector2(90, 0));
+        var plus = MenuKit.Node(pill, "Plus", new Vector2(54, 54), new Vector2(86, 0));
         MenuKit.Picture(plus, MenuKit.Art("Buttons/button-round-green"), MenuKit.Won);
         MenuKit.Icon(plus, "Icon", "plus", 30, Vector2.Zero, Color.white);
         return (button, plus, label);

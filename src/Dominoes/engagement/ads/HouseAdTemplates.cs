@@ -85,6 +85,7 @@ public static class HouseAdTemplates
         view.progressFill.fillAmount = 0f;
         view.countdownLabel = Label(panel, "Countdown", "", 44, GoldLight, new Vector2(600, 64), new Vector2(0, -210), bold: true);
         var skip = Button(panel, "Skip", "Skip", "grey", new Vector2(300, 100), new Vector2(0, -300), view.CloseSelected);
-        view.skipLabel = skip.GetComponentInChildren<Text>();
+        // Found with the inactive ones too: the template is built before it is placed in the scene.
+        view.skipLabel = skip.GetComponentInChildren<Text>(includeInactive: true);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Dominoes.Engine;
 using static Dominoes.DialogKit;
 
@@ -25,9 +26,14 @@ public static class PromptTemplates
     public static readonly Template NewFeatures = new("NewFeaturesAlert", root =>
     {
         var alert = root.AddComponent<NewFeaturesAlert>();
-        EngagementKit.Prompt(root, alert, "What's New", "Menu/badge-new", ButtonColors["red"],
+        var panel = EngagementKit.Prompt(root, alert, "What's New", "Menu/badge-new", ButtonColors["red"],
             "Fresh table themes, rewarded videos for free chips and a smoother game. Have fun!",
             ("Continue", "green", alert.ContinueSelected));
+        // The badge's art is a plain pill: it carries its word on top, as the menu's cards do.
+        var badge = panel.transform.Find("Emblem")!.gameObject;
+        badge.transform.sizeDelta = new Vector2(260, 118);
+        var word = MenuKit.Label(badge, "Text", "NEW!", 52, Color.white, new Vector2(240, 90), new Vector2(0, 4), bold: true);
+        word.raycastTarget = false;
     });
 
     public static readonly Template InstagramFollow = new("InstagramFollowAlert", root =>

@@ -91,7 +91,7 @@ public class GameSceneScript : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape)) MenuButtonTapped();
+        if (Input.GetKeyDown(Key.Escape)) EscapePressed();
         if (moveTimeActive && board is not null)
         {
             gameView?.UpdateMoveTimer(moveTimeLeft, moveTimeLeft >= 0f);
@@ -667,6 +667,17 @@ public class GameSceneScript : Component
 
     // ---- the in-game menu and the forfeit ----
 
+    /// <summary>
+    /// Escape closes the dialog on top when it has an X, as the X does (the rules and statistics close themselves);
+    /// with none it opens the in-game menu.
+    /// </summary>
+    private void EscapePressed()
+    {
+        if (gameObject.GetComponentInChildren<StatisticsDialog>() is not null || gameObject.GetComponentInChildren<InstructionsDialog>() is not null) return;
+        if (DialogEscape.PressClose(gameObject)) return;
+        MenuButtonTapped();
+    }
+
     public void MenuButtonTapped()
     {
         // One menu at a time: the back key while a menu is open does not stack another.
@@ -676,6 +687,8 @@ public class GameSceneScript : Component
         openMenu = menu;
         // Before a board exists the menu opens without a game's set-up.
         if (board is not null) menu.LoadGameConfiguration(board.Config);
+        // A finished game has nothing left to forfeit.
+        if (IsOver) menu.gameObject.Find("Panel/Forfeit")?.SetActive(false);
         menu.DialogDone += () =>
         {
             CloseMenu(menu);

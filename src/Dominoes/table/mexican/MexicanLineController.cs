@@ -60,15 +60,17 @@ public class MexicanLineController : DominoLineController
 
     /// <summary>
     /// Slot positions from the row's left edge. A row whose tiles and the drop target after them would run past its
-    /// frame slides left by whole steps, so the target (where the next tile goes) always stays inside the frame.
+    /// frame closes its tiles up until they fit, so the whole train and the target (where the next tile goes) stay
+    /// inside the frame, clear of the lane's name before it and of the window's edge.
     /// </summary>
     public override Vector3 PositionForDominoAtIndex(int index)
     {
         var frame = ComputeFrame();
         float w = FirstWidth;
-        float x = (float)frame.x + w * 0.5f + spacing * index;
-        float needed = spacing * dominoes.Count + w;
-        if (needed > frame.width && spacing > 0) x -= spacing * MathF.Ceiling((needed - (float)frame.width) / spacing);
+        float step = spacing;
+        if (spacing * dominoes.Count + w > frame.width && dominoes.Count > 0)
+            step = MathF.Max(1f, ((float)frame.width - w) / dominoes.Count);
+        float x = (float)frame.x + w * 0.5f + step * index;
         var p = transform.localPosition;
         return new Vector3(x, p.Y, p.Z);
     }

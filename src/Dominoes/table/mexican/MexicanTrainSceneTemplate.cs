@@ -92,7 +92,7 @@ public static class MexicanTrainSceneTemplate
         view.playerHands = [hand, west, east];
 
         var boneyard = Element(surface, "Boneyard", new Vector2(150, 170), new Vector2(-790, -255));
-        Picture(boneyard, TableArt.Sprite("boneyard"), new Color(0.05f, 0.09f, 0.07f, 0.72f));
+        TableTemplates.BoneyardStack(boneyard, new Vector2(130, 130), new Vector2(0, 16));
         view.quantityLabel = Label(boneyard, "Count", "0", 32, Cream, new Vector2(140, 44), new Vector2(0, -64), bold: true);
         view.boneyardTransform = boneyard;
         view.dealLocation = Element(surface, "DealLocation", new Vector2(10, 10), new Vector2(-790, -240));
