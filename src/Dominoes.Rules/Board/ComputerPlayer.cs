@@ -22,6 +22,8 @@ public class ComputerPlayer
     private readonly PlayMove trialPlay = new();
     private readonly DominoConnection trialJoint = new();
     private MoveRecords?[] replyRecords = new MoveRecords?[5];
+    // The position in plain values, for the games it can stand for; the board copy serves the rest.
+    private readonly SearchState values = new();
 
     public ComputerPlayer(DominoBoard board) : this(board, new Random()) { }
 
@@ -56,6 +58,8 @@ public class ComputerPlayer
         ArgumentNullException.ThrowIfNull(forBoard);
         ArgumentNullException.ThrowIfNull(candidate);
         if (!IsSearched(forBoard.Config, candidate)) return 0;
+        if (values.Load(forBoard, forBoard.Config) && values.TryTrial((PlayMove)candidate, out var trial))
+            return values.Score(ref trial, Depth, difficulty);
         return ScoreMove(RefillCopy(forBoard, null), candidate);
     }
 
@@ -69,11 +73,18 @@ public class ComputerPlayer
     {
         var config = judgeBy ?? forBoard.Config;
         bool copied = false;
+        // The values are loaded once for the position and set back to it before each candidate.
+        bool loaded = config.Variant != GameMode.MexicanTrain && values.Load(forBoard, config);
         for (int i = 0; i < candidates.Count; i++)
         {
             if (!IsSearched(config, candidates[i]))
             {
                 scores[i] = 0;
+                continue;
+            }
+            if (loaded && values.RestoreFor((PlayMove)candidates[i], out var trial))
+            {
+                scores[i] = values.Score(ref trial, Depth, difficulty);
                 continue;
             }
             if (!copied || Depth > 0) RefillCopy(forBoard, judgeBy);
