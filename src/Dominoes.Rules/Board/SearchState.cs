@@ -3,12 +3,14 @@ using DominoLibrary;
 namespace Dominoes;
 
 /// <summary>
-/// The computer player's search position as plain values, for the games laid on a plain line (Block and Draw):
-/// each tile a number from 0 to 27, the hands and the boneyard ordered arrays of those numbers, the open ends a small
-/// array. It is loaded once per decision from the board and then plays trial moves and takes them back in place,
+/// The computer player's search position as plain values, for the two-seat games of the double-six set: each tile a
+/// number from 0 to 27, the hands and the boneyard ordered arrays of those numbers, the open ends and the joints
+/// small arrays, the totals integers. It is loaded once per decision from the board and then plays trial moves and takes them back in place,
 /// exactly as a search copy of the board does them, down to the order a taken-back tile returns to its hand and a
 /// reopened end to the ends, so the search lists its replies, cuts them and draws from the board's source as it
-/// would on the copy. Once loaded it allocates nothing.
+/// would on the copy. A spinner is a flag on a tile object, and the search lays objects that share a tile (the
+/// boneyard's own, and the copies of a hand it makes at each depth for the unseen replies), so the flags are kept
+/// per object: <see cref="Trial.Key"/> names the object a tile is laid as. Once loaded it allocates nothing.
 /// </summary>
 internal sealed class SearchState
 {
@@ -29,9 +31,19 @@ internal sealed class SearchState
     private int boneCount;
 
     private byte[] endTile = new byte[EndsAtFirst];
+    private byte[] endKey = new byte[EndsAtFirst];
     private byte[] endValue = new byte[EndsAtFirst];
     private DominoDirection[] endDir = new DominoDirection[EndsAtFirst];
     private int endCount;
+
+    // The objects on the line: the centre and both tiles of every joint, as object keys.
+    private int centreTile = -1, centreKey = -1;
+    private byte[] jointKeys = new byte[2 * TileCount];
+    private int jointCount;
+
+    // Spinner flags by object key: the 28 own objects first, then a hand's copies for each depth.
+    private bool[] spinner = new bool[TileCount];
+    private readonly bool[] loadedSpinner = new bool[TileCount];
 
     private GameStage stage;
     private PlayerId current;
@@ -50,11 +62,15 @@ internal sealed class SearchState
     private readonly byte[][] loadedHands = [new byte[TileCount], new byte[TileCount]];
     private readonly int[] loadedCounts = new int[Seats];
     private byte[] loadedEndTile = new byte[EndsAtFirst];
+    private byte[] loadedEndKey = new byte[EndsAtFirst];
     private byte[] loadedEndValue = new byte[EndsAtFirst];
     private DominoDirection[] loadedEndDir = new DominoDirection[EndsAtFirst];
     private int loadedEndCount;
     private GameStage loadedStage;
     private PlayerId loadedCurrent;
+    private int loadedJointCount, loadedCentreTile, loadedCentreKey;
+    private int[] loadedTotals = new int[Seats];
+    private PlayerId loadedWinner;
 
     // The replies listed at each depth, which the deeper levels leave alone.
     private Trial[][] replies = [];
@@ -63,9 +79,12 @@ internal sealed class SearchState
     internal struct Trial
     {
         public byte Tile;
+        public byte Key;
         public bool Joined;
         public byte JoinTile;
+        public byte JoinKey;
         public byte Value;
+        public int Points;
         public DominoDirection Direction;
         public PlayerId Player;
         public GameStage PreviousStage;
@@ -73,18 +92,19 @@ internal sealed class SearchState
 
     /// <summary>Whether a board in this configuration can be searched on values at all.</summary>
     public static bool Fits(DominoBoard board, GameConfiguration config) =>
-        config.Variant is GameMode.Block or GameMode.Draw && config.PlayerId != PlayerId.None
+        config.Variant is not GameMode.MexicanTrain && config.PlayerId != PlayerId.None
         && board is not MexicanTrainBoard && board.PlayerHands.Length == Seats;
 
     /// <summary>
     /// Loads the board's position, judged by the configuration given; false (and nothing to search) when the board
-    /// holds anything the values cannot stand for: a power tile, a spinner, a value beyond six, two tiles of the
-    /// same values, an open end with no tile.
+    /// holds anything the values cannot stand for: a power tile, a value beyond six, two tiles of the same values,
+    /// an open end or a joint with a tile missing.
     /// </summary>
     public bool Load(DominoBoard board, GameConfiguration config)
     {
         if (!Fits(board, config)) return false;
         Array.Clear(known);
+        Array.Clear(spinner);
         for (int seat = 0; seat < Seats; seat++)
         {
             var tiles = board.PlayerHands[seat].Tiles;
@@ -106,14 +126,23 @@ internal sealed class SearchState
         boneCount = bones.Count;
 
         var line = board.PlayLine;
-        if (line.CenterTile is { } centre && Register(centre) is null) return false;
+        centreTile = centreKey = -1;
+        if (line.CenterTile is { } centre)
+        {
+            if (Register(centre) is not int t) return false;
+            centreTile = centreKey = t;
+        }
+        jointCount = 0;
         foreach (var joint in line.Connections)
-            if ((joint.FirstTile is { } a && Register(a) is null) || (joint.SecondTile is { } b && Register(b) is null)) return false;
+        {
+            if (joint.FirstTile is not { } a || joint.SecondTile is not { } b || Register(a) is not int ta || Register(b) is not int tb) return false;
+            AddJoint(ta, tb);
+        }
         endCount = 0;
         foreach (var end in line.Extremities)
         {
             if (end.FirstTile is null || Register(end.FirstTile) is not int t || (uint)end.ConnectValue >= PipValues) return false;
-            AddEnd(t, end.ConnectValue, end.Direction);
+            AddEnd(t, t, end.ConnectValue, end.Direction);
         }
         initialTile = -1;
         if (board.InitialTile is { } opening)
@@ -146,7 +175,7 @@ internal sealed class SearchState
     private int? Register(DominoTile tile)
     {
         int a = tile.FirstValue, b = tile.SecondValue;
-        if (tile.IsPowerup || tile.IsSpinner || (uint)a >= PipValues || (uint)b >= PipValues) return null;
+        if (tile.IsPowerup || (uint)a >= PipValues || (uint)b >= PipValues) return null;
         int high = Math.Max(a, b), low = Math.Min(a, b);
         int t = high * (high + 1) / 2 + low;
         if (known[t]) return ids[t] == tile.UniqueId && firstOf[t] == a ? t : null;
@@ -154,6 +183,7 @@ internal sealed class SearchState
         ids[t] = tile.UniqueId;
         firstOf[t] = (byte)a;
         secondOf[t] = (byte)b;
+        spinner[t] = tile.IsSpinner;
         return t;
     }
 
@@ -167,15 +197,23 @@ internal sealed class SearchState
         if (loadedEndTile.Length < endTile.Length)
         {
             loadedEndTile = new byte[endTile.Length];
+            loadedEndKey = new byte[endTile.Length];
             loadedEndValue = new byte[endTile.Length];
             loadedEndDir = new DominoDirection[endTile.Length];
         }
         Array.Copy(endTile, loadedEndTile, endCount);
+        Array.Copy(endKey, loadedEndKey, endCount);
         Array.Copy(endValue, loadedEndValue, endCount);
         Array.Copy(endDir, loadedEndDir, endCount);
         loadedEndCount = endCount;
         loadedStage = stage;
         loadedCurrent = current;
+        loadedJointCount = jointCount;
+        (loadedCentreTile, loadedCentreKey) = (centreTile, centreKey);
+        Array.Copy(spinner, loadedSpinner, TileCount);
+        if (loadedTotals.Length != totals.Length) loadedTotals = new int[totals.Length];
+        totals.CopyTo(loadedTotals, 0);
+        loadedWinner = winner;
     }
 
     /// <summary>Back to the position as loaded (a search changes the order of the hands and of the open ends).</summary>
@@ -187,11 +225,18 @@ internal sealed class SearchState
             handCounts[seat] = loadedCounts[seat];
         }
         Array.Copy(loadedEndTile, endTile, loadedEndCount);
+        Array.Copy(loadedEndKey, endKey, loadedEndCount);
         Array.Copy(loadedEndValue, endValue, loadedEndCount);
         Array.Copy(loadedEndDir, endDir, loadedEndCount);
         endCount = loadedEndCount;
         stage = loadedStage;
         current = loadedCurrent;
+        // The joints loaded stay put under the ones a search lays (it takes them back last laid first).
+        jointCount = loadedJointCount;
+        (centreTile, centreKey) = (loadedCentreTile, loadedCentreKey);
+        Array.Copy(loadedSpinner, spinner, TileCount);
+        loadedTotals.CopyTo(totals, 0);
+        winner = loadedWinner;
     }
 
     /// <summary>Back to the position as loaded, with the candidate as a trial on it; false as for <see cref="TryTrial"/>.</summary>
@@ -210,25 +255,26 @@ internal sealed class SearchState
         trial = default;
         if (move.Tile is not { } tile || Register(tile) is not int t) return false;
         trial.Tile = (byte)t;
+        trial.Key = (byte)t;
         trial.Player = move.Player;
         if (move.Connection is not { } joint) return true;
         if ((uint)joint.ConnectValue >= PipValues) return false;
-        int join;
+        int join = -1, joinKey = -1;
         if (joint.FirstTile is { } first)
         {
             if (Register(first) is not int f) return false;
-            join = f;
+            (join, joinKey) = (f, f);
         }
         else
         {
             // A placement received from the other device names only the end's direction and value.
-            join = -1;
             for (int i = 0; i < endCount && join < 0; i++)
-                if (endDir[i] == joint.Direction && endValue[i] == joint.ConnectValue) join = endTile[i];
+                if (endDir[i] == joint.Direction && endValue[i] == joint.ConnectValue) (join, joinKey) = (endTile[i], endKey[i]);
             if (join < 0) return false;
         }
         trial.Joined = true;
         trial.JoinTile = (byte)join;
+        trial.JoinKey = (byte)joinKey;
         trial.Value = (byte)joint.ConnectValue;
         trial.Direction = joint.Direction;
         return true;
@@ -248,6 +294,8 @@ internal sealed class SearchState
             for (int d = replies.Length; d <= depth; d++) grown[d] = new Trial[2 * TileCount];
             replies = grown;
         }
+        int keys = TileCount * (depth + 2);
+        if (spinner.Length < keys) Array.Resize(ref spinner, keys);
         Apply(ref candidate);
         int value = AlphaBeta(ref candidate, depth, current, -1000, 1000, playerDifficulty);
         Undo(ref candidate);
@@ -292,13 +340,24 @@ internal sealed class SearchState
         if (stage == GameStage.GameOver) return winner == mover ? 1000 : -1000;
 
         int a = firstOf[candidate.Tile], b = secondOf[candidate.Tile];
-        int score = (a == b ? 10 : 0) + a + b;
+        int doubleBonus = a == b ? 10 : 0;
+        bool deepTerms = terms is Difficulty.Hard or Difficulty.Expert;
+        int score;
+        if (variant is GameMode.AllThrees or GameMode.AllFives)
+        {
+            score = 5 * candidate.Points;
+            if (deepTerms) score += doubleBonus + a + b;
+        }
+        else
+        {
+            score = doubleBonus + a + b;
+        }
         if (terms > Difficulty.Easy)
         {
             if (candidate.Joined && (passedMask & (1 << candidate.Value)) != 0)
                 score += playerDifficulty switch { Difficulty.Medium => 5, Difficulty.Hard => 7, _ => 10 };
             score += 3 * CountMoves(mover);
-            if (terms is Difficulty.Hard or Difficulty.Expert && (uint)player < Seats)
+            if (deepTerms && (uint)player < Seats)
             {
                 int values = 0;
                 var hand = hands[(int)player];
@@ -311,12 +370,18 @@ internal sealed class SearchState
 
     // ---- the board's rules on values -------------------------------------------------------------------------------
 
+    private bool SpinnerVariant => variant is GameMode.AllThrees or GameMode.AllFives or GameMode.Cross;
+
     private void Apply(ref Trial m)
     {
         int seat = (uint)m.Player < Seats ? (int)m.Player : -1;
         if (seat >= 0) RemoveFromHand(seat, m.Tile);
         m.PreviousStage = stage;
+        m.Points = 0;
         int t = m.Tile;
+        bool isDouble = firstOf[t] == secondOf[t];
+        if (SpinnerVariant && isDouble && !HasSpinner()) spinner[m.Key] = true;
+
         if (m.Joined)
         {
             for (int i = 0; i < endCount; i++)
@@ -325,18 +390,37 @@ internal sealed class SearchState
                 CloseEnd(i);
                 break;
             }
-            AddEnd(t, m.Value == firstOf[t] ? secondOf[t] : firstOf[t], m.Direction);
-        }
-        else if (firstOf[t] == secondOf[t])
-        {
-            // A double opens across the line, its first value to the right.
-            AddEnd(t, firstOf[t], DominoDirection.Right);
-            AddEnd(t, secondOf[t], DominoDirection.Left);
+            // Only the line's first spinner opens side arms, asked before the joint is on the line.
+            bool firstSpinner = spinner[m.Key] && !HasSpinner();
+            AddEnd(t, m.Key, m.Value == firstOf[t] ? secondOf[t] : firstOf[t], m.Direction);
+            if (firstSpinner) AddSpinnerEnds(t, m.Key);
+            AddJoint(m.JoinKey, m.Key);
         }
         else
         {
-            AddEnd(t, firstOf[t], DominoDirection.Left);
-            AddEnd(t, secondOf[t], DominoDirection.Right);
+            // A double opens across the line, its first value to the right.
+            (var toFirst, var toSecond) = isDouble ? (DominoDirection.Right, DominoDirection.Left) : (DominoDirection.Left, DominoDirection.Right);
+            centreTile = t;
+            centreKey = m.Key;
+            AddEnd(t, m.Key, firstOf[t], toFirst);
+            AddEnd(t, m.Key, secondOf[t], toSecond);
+            if (spinner[m.Key]) AddSpinnerEnds(t, m.Key);
+        }
+
+        if (variant is GameMode.AllThrees or GameMode.AllFives && seat >= 0)
+        {
+            int divisor = variant == GameMode.AllThrees ? 3 : 5;
+            int score = LineScore();
+            if (score > 0 && score % divisor == 0)
+            {
+                m.Points = score;
+                RecordPlayScore(seat, score);
+                if (winner != PlayerId.None)
+                {
+                    stage = GameStage.GameOver;
+                    return;
+                }
+            }
         }
 
         if (stage == GameStage.GameOver) return;
@@ -353,21 +437,80 @@ internal sealed class SearchState
     {
         stage = m.PreviousStage;
         current = m.Player;
+        if (m.Points != 0)
+        {
+            if ((uint)m.Player < (uint)totals.Length) totals[(int)m.Player] -= m.Points;
+            winner = PlayerId.None;
+        }
         if (m.Joined)
         {
+            jointCount -= 2;
+            if (spinner[m.Key])
+            {
+                for (int i = endCount - 1; i >= 0; i--)
+                    if (endDir[i] is DominoDirection.Up or DominoDirection.Down) CloseEnd(i);
+            }
             for (int i = 0; i < endCount; i++)
             {
                 if (endDir[i] != m.Direction || endTile[i] != m.Tile) continue;
                 CloseEnd(i);
                 break;
             }
-            AddEnd(m.JoinTile, m.Value, m.Direction);
+            AddEnd(m.JoinTile, m.JoinKey, m.Value, m.Direction);
         }
         else
         {
             endCount = 0;
+            jointCount = 0;
+            centreTile = centreKey = -1;
         }
+        spinner[m.Key] = false;
         if ((uint)m.Player < Seats) hands[(int)m.Player][handCounts[(int)m.Player]++] = m.Tile;
+    }
+
+    // The copy's score card plays by the Block target whatever the variant: the first seat with the highest total
+    // wins once that total is 50.
+    private void RecordPlayScore(int seat, int points)
+    {
+        if (seat < totals.Length) totals[seat] += points;
+        int leader = -1;
+        for (int s = 0; s < totals.Length; s++)
+            if (totals[s] > 0 && (leader < 0 || totals[s] > totals[leader])) leader = s;
+        if (leader >= 0 && (float)totals[leader] >= 50) winner = (PlayerId)leader;
+    }
+
+    private bool HasSpinner()
+    {
+        if (centreKey >= 0 && spinner[centreKey]) return true;
+        for (int j = 0; j < jointCount; j++)
+            if (spinner[jointKeys[j]]) return true;
+        return false;
+    }
+
+    // The count of the open ends: a double's both halves, once however many of its ends are open; a spinner's side
+    // arms only once something is attached to them.
+    private int LineScore()
+    {
+        int total = 0;
+        for (int i = 0; i < endCount; i++)
+        {
+            if (!Counts(i)) continue;
+            int t = endTile[i];
+            bool isDouble = firstOf[t] == secondOf[t];
+            if (isDouble && CountedBefore(i, t)) continue;
+            total += endValue[i];
+            if (isDouble) total += endValue[i];
+        }
+        return total;
+    }
+
+    private bool Counts(int end) => !(spinner[endKey[end]] && endDir[end] is DominoDirection.Up or DominoDirection.Down);
+
+    private bool CountedBefore(int end, int tile)
+    {
+        for (int i = 0; i < end; i++)
+            if (Counts(i) && endTile[i] == tile) return true;
+        return false;
     }
 
     private void UpdateStage()
@@ -383,14 +526,15 @@ internal sealed class SearchState
         else stage = GameStage.Blocked;
     }
 
-    private PlayerId NextSeat(PlayerId player) => (PlayerId)(((int)player + 1) % Seats);
+    private static PlayerId NextSeat(PlayerId player) => (PlayerId)(((int)player + 1) % Seats);
 
     private int CountMoves(PlayerId player)
     {
         switch (stage)
         {
             case GameStage.StartHand:
-                return initialTile < 0 ? 0 : 1;
+                if (variant is GameMode.Block or GameMode.Draw or GameMode.Cross) return initialTile < 0 ? 0 : 1;
+                return (uint)current < Seats ? handCounts[(int)current] : 0;
             case GameStage.Play or GameStage.Blocked or GameStage.Draw:
                 if (player == PlayerId.None)
                     return ((uint)current < Seats ? CountPlacements(hands[(int)current], handCounts[(int)current]) : 0)
@@ -399,6 +543,15 @@ internal sealed class SearchState
             default:
                 return 0;
         }
+    }
+
+    // Cross opens every arm of the centre before anything else: until then only the centre's own ends take tiles.
+    private bool CentreOnly()
+    {
+        if (variant != GameMode.Cross || centreTile < 0) return false;
+        for (int i = 0; i < endCount; i++)
+            if (endTile[i] == centreTile) return true;
+        return false;
     }
 
     // Placements are tiles carrying an open end's value: count the tiles carrying each value (a double once), then
@@ -413,8 +566,10 @@ internal sealed class SearchState
             carrying[firstOf[t]]++;
             if (secondOf[t] != firstOf[t]) carrying[secondOf[t]]++;
         }
+        bool centreOnly = CentreOnly();
         int placements = 0;
-        for (int i = 0; i < endCount; i++) placements += carrying[endValue[i]];
+        for (int i = 0; i < endCount; i++)
+            if (!centreOnly || endTile[i] == centreTile) placements += carrying[endValue[i]];
         return placements;
     }
 
@@ -431,15 +586,23 @@ internal sealed class SearchState
         }
     }
 
-    private void AddEnd(int tile, int value, DominoDirection direction)
+    private void AddSpinnerEnds(int tile, int key)
+    {
+        AddEnd(tile, key, firstOf[tile], DominoDirection.Up);
+        AddEnd(tile, key, secondOf[tile], DominoDirection.Down);
+    }
+
+    private void AddEnd(int tile, int key, int value, DominoDirection direction)
     {
         if (endCount == endTile.Length)
         {
             Array.Resize(ref endTile, 2 * endCount);
+            Array.Resize(ref endKey, 2 * endCount);
             Array.Resize(ref endValue, 2 * endCount);
             Array.Resize(ref endDir, 2 * endCount);
         }
         endTile[endCount] = (byte)tile;
+        endKey[endCount] = (byte)key;
         endValue[endCount] = (byte)value;
         endDir[endCount] = direction;
         endCount++;
@@ -449,9 +612,17 @@ internal sealed class SearchState
     {
         int after = endCount - index - 1;
         Array.Copy(endTile, index + 1, endTile, index, after);
+        Array.Copy(endKey, index + 1, endKey, index, after);
         Array.Copy(endValue, index + 1, endValue, index, after);
         Array.Copy(endDir, index + 1, endDir, index, after);
         endCount--;
+    }
+
+    private void AddJoint(int firstKey, int secondKey)
+    {
+        if (jointCount + 2 > jointKeys.Length) Array.Resize(ref jointKeys, 2 * jointKeys.Length);
+        jointKeys[jointCount++] = (byte)firstKey;
+        jointKeys[jointCount++] = (byte)secondKey;
     }
 
     // ---- listing -------------------------------------------------------------------------------------------------
@@ -469,40 +640,47 @@ internal sealed class SearchState
         var hand = hands[(int)player];
         int count = handCounts[(int)player];
         var into = Replies(depth, count * endCount);
+        bool centreOnly = CentreOnly();
         int n = 0;
         for (int i = 0; i < endCount; i++)
         {
+            if (centreOnly && endTile[i] != centreTile) continue;
             int v = endValue[i];
             for (int k = 0; k < count; k++)
             {
                 int t = hand[k];
                 if (firstOf[t] != v && secondOf[t] != v) continue;
-                into[n++] = Placement(t, player, i);
+                into[n++] = Placement(t, t, player, i);
             }
         }
         return n;
     }
 
-    private Trial Placement(int tile, PlayerId player, int end) => new()
+    private Trial Placement(int tile, int key, PlayerId player, int end) => new()
     {
         Tile = (byte)tile,
+        Key = (byte)key,
         Player = player,
         Joined = true,
         JoinTile = endTile[end],
+        JoinKey = endKey[end],
         Value = endValue[end],
         Direction = endDir[end],
     };
 
     /// <summary>
-    /// The replies of the tiles the seat to move cannot see (its own hand, then the boneyard), for nobody's seat,
-    /// cut to the most tried by dropping one at random until that many remain, the draws made over the positions in
-    /// listing order as the board's own listing makes them.
+    /// The replies of the tiles the seat to move cannot see (copies of its own hand, then the boneyard's own tiles),
+    /// for nobody's seat, cut to the most tried by dropping one at random until that many remain, the draws made over
+    /// the positions in listing order as the board's own listing makes them.
     /// </summary>
     private int ListUnseen(int depth, int most)
     {
         bool seat = (uint)current < Seats;
         var hand = seat ? hands[(int)current] : boneyard;
         int handCount = seat ? handCounts[(int)current] : 0;
+        // This depth's copies of the hand carry the hand's spinner flags as they are now.
+        int copies = TileCount * (depth + 1);
+        for (int k = 0; k < handCount; k++) spinner[copies + hand[k]] = spinner[hand[k]];
         int total = CountPlacements(hand, handCount) + CountPlacements(boneyard, boneCount);
         var into = Replies(depth, Math.Min(total, most));
         Span<int> kept = stackalloc int[TileCount * 4];
@@ -515,34 +693,62 @@ internal sealed class SearchState
             kept[(taken + 1)..left].CopyTo(kept[taken..]);
             left--;
         }
+        bool centreOnly = CentreOnly();
         int position = -1, next = 0, n = 0;
         for (int i = 0; i < endCount && next < left; i++)
         {
+            if (centreOnly && endTile[i] != centreTile) continue;
             int v = endValue[i];
             for (int k = 0; k < handCount + boneCount && next < left; k++)
             {
-                int t = k < handCount ? hand[k] : boneyard[k - handCount];
+                bool inHand = k < handCount;
+                int t = inHand ? hand[k] : boneyard[k - handCount];
                 if (firstOf[t] != v && secondOf[t] != v) continue;
                 if (kept[next] != ++position) continue;
                 next++;
-                into[n++] = Placement(t, PlayerId.None, i);
+                into[n++] = Placement(t, inHand ? copies + t : t, PlayerId.None, i);
             }
         }
         return n;
     }
 
     /// <summary>
-    /// The listing of the hand's opening move where the search meets a hand not yet opened: the opening tile by the
-    /// seat to move; for the seat not to move, ruled out when the local seat has passed on one of its values, and cut
-    /// at random as any such listing.
+    /// The listing of a hand not yet opened where the search meets one: the opening tile (or, where any tile may
+    /// open, every tile of the hand) by the seat to move; for the seat not to move, without the local seat's tiles
+    /// of a value it has passed on, and cut at random to the most tried.
     /// </summary>
     private int ListOpening(int depth, bool unseen)
     {
-        if (stage != GameStage.StartHand || initialTile < 0) return 0;
-        var into = Replies(depth, 1);
-        into[0] = new Trial { Tile = (byte)initialTile, Player = current };
-        if (unseen && current == local
-            && (passedMask & ((1 << firstOf[initialTile]) | (1 << secondOf[initialTile]))) != 0) return 0;
-        return 1;
+        if (stage != GameStage.StartHand) return 0;
+        int n = 0;
+        var into = Replies(depth, TileCount);
+        if (variant is GameMode.Block or GameMode.Draw or GameMode.Cross)
+        {
+            if (initialTile < 0) return 0;
+            into[n++] = new Trial { Tile = (byte)initialTile, Key = (byte)initialTile, Player = current };
+        }
+        else if ((uint)current < Seats)
+        {
+            for (int k = 0; k < handCounts[(int)current]; k++)
+            {
+                int t = hands[(int)current][k];
+                into[n++] = new Trial { Tile = (byte)t, Key = (byte)t, Player = current };
+            }
+        }
+        if (!unseen) return n;
+        int kept = 0;
+        for (int i = 0; i < n; i++)
+        {
+            int t = into[i].Tile;
+            if (into[i].Player == local && (passedMask & ((1 << firstOf[t]) | (1 << secondOf[t]))) != 0) continue;
+            into[kept++] = into[i];
+        }
+        while (kept > ComputerPlayer.MaxUnseenReplies)
+        {
+            int taken = random.Range(0, kept);
+            Array.Copy(into, taken + 1, into, taken, kept - taken - 1);
+            kept--;
+        }
+        return kept;
     }
 }
