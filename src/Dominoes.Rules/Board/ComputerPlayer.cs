@@ -105,7 +105,10 @@ public class ComputerPlayer
         return searchCopy;
     }
 
-    private int Depth => difficulty switch
+    private int Depth => DepthFor(difficulty);
+
+    /// <summary>How many plies a player of the difficulty searches below each candidate.</summary>
+    internal static int DepthFor(Difficulty difficulty) => difficulty switch
     {
         Difficulty.Easy => 0,
         Difficulty.Medium => 2,

@@ -52,6 +52,12 @@ internal sealed class SearchState
     private PlayerId winner;
     private int passedMask;
 
+    // The target a play score must reach to win: the Block target on a search copy's card whatever the variant, the
+    // variant's own in a game played on values.
+    private int target = 50;
+    private int passCount;
+    private int handCount;
+
     private GameMode variant;
     private GameType type;
     private PlayerId local;
@@ -165,9 +171,47 @@ internal sealed class SearchState
         type = config.Type;
         local = config.PlayerId;
         terms = config.Difficulty;
+        target = 50;
         random = board.Random;
         Keep();
         return true;
+    }
+
+    /// <summary>
+    /// Becomes the search copy of a game played on values, judged by the configuration given and drawing its cuts
+    /// from the source given, as a search copy of that game's board would be.
+    /// </summary>
+    public void LoadFrom(SearchState game, GameConfiguration config, IDominoRandom source)
+    {
+        Array.Copy(game.firstOf, firstOf, TileCount);
+        Array.Copy(game.secondOf, secondOf, TileCount);
+        for (int seat = 0; seat < Seats; seat++)
+        {
+            Array.Copy(game.hands[seat], hands[seat], game.handCounts[seat]);
+            handCounts[seat] = game.handCounts[seat];
+        }
+        Array.Copy(game.boneyard, boneyard, game.boneCount);
+        boneCount = game.boneCount;
+        endCount = 0;
+        for (int i = 0; i < game.endCount; i++) AddEnd(game.endTile[i], game.endKey[i], game.endValue[i], game.endDir[i]);
+        jointCount = 0;
+        for (int j = 0; j < game.jointCount; j += 2) AddJoint(game.jointKeys[j], game.jointKeys[j + 1]);
+        (centreTile, centreKey) = (game.centreTile, game.centreKey);
+        Array.Copy(game.spinner, spinner, TileCount);
+        initialTile = game.initialTile;
+        passedMask = game.passedMask;
+        if (totals.Length != game.totals.Length) totals = new int[game.totals.Length];
+        game.totals.CopyTo(totals, 0);
+        winner = game.winner;
+        stage = game.stage;
+        current = game.current;
+        variant = config.Variant;
+        type = config.Type;
+        local = config.PlayerId;
+        terms = config.Difficulty;
+        target = 50;
+        random = source;
+        Keep();
     }
 
     // The tile's number, its identity and values noted; none when it cannot be one of the set's 28 or clashes with
@@ -378,6 +422,7 @@ internal sealed class SearchState
         if (seat >= 0) RemoveFromHand(seat, m.Tile);
         m.PreviousStage = stage;
         m.Points = 0;
+        passCount = 0;
         int t = m.Tile;
         bool isDouble = firstOf[t] == secondOf[t];
         if (SpinnerVariant && isDouble && !HasSpinner()) spinner[m.Key] = true;
@@ -468,15 +513,15 @@ internal sealed class SearchState
         if ((uint)m.Player < Seats) hands[(int)m.Player][handCounts[(int)m.Player]++] = m.Tile;
     }
 
-    // The copy's score card plays by the Block target whatever the variant: the first seat with the highest total
-    // wins once that total is 50.
+    // The first seat with the highest total wins once that total reaches the target (on a search copy the Block
+    // target, whatever the variant).
     private void RecordPlayScore(int seat, int points)
     {
         if (seat < totals.Length) totals[seat] += points;
         int leader = -1;
         for (int s = 0; s < totals.Length; s++)
             if (totals[s] > 0 && (leader < 0 || totals[s] > totals[leader])) leader = s;
-        if (leader >= 0 && (float)totals[leader] >= 50) winner = (PlayerId)leader;
+        if (leader >= 0 && (float)totals[leader] >= target) winner = (PlayerId)leader;
     }
 
     private bool HasSpinner()
@@ -623,6 +668,226 @@ internal sealed class SearchState
         if (jointCount + 2 > jointKeys.Length) Array.Resize(ref jointKeys, 2 * jointKeys.Length);
         jointKeys[jointCount++] = (byte)firstKey;
         jointKeys[jointCount++] = (byte)secondKey;
+    }
+
+    // ---- a whole game on values ----------------------------------------------------------------------------------
+
+    public GameStage Stage => stage;
+
+    public PlayerId CurrentPlayer => current;
+
+    public PlayerId Winner => winner;
+
+    public int HandCount => handCount;
+
+    public int[] Totals => totals;
+
+    /// <summary>
+    /// Starts a game on values for a new board of the configuration, whose score card wins at the target given: no
+    /// hand dealt, seat One to move.
+    /// </summary>
+    public void BeginGame(GameConfiguration config, int cardTarget)
+    {
+        variant = config.Variant;
+        type = config.Type;
+        local = config.PlayerId;
+        terms = config.Difficulty;
+        target = cardTarget;
+        if (totals.Length != Seats) totals = new int[Seats];
+        Array.Clear(totals);
+        winner = PlayerId.None;
+        handCount = passCount = passedMask = playScoreCount = 0;
+        stage = GameStage.Deal;
+        current = PlayerId.One;
+        handCounts[0] = handCounts[1] = boneCount = endCount = jointCount = 0;
+        centreTile = centreKey = initialTile = -1;
+        if (replies.Length == 0) replies = [new Trial[2 * TileCount]];
+        // A new set's tiles in the order it is made: (0,0), (1,0) ... (6,0), (1,1) ... (6,6), first value the higher.
+        for (int high = 0; high < PipValues; high++)
+            for (int low = 0; low <= high; low++) (firstOf[high * (high + 1) / 2 + low], secondOf[high * (high + 1) / 2 + low]) = ((byte)high, (byte)low);
+    }
+
+    /// <summary>Deals a hand from a new set shuffled by the source, as the board deals one with no other device.</summary>
+    public void DealHand(IDominoRandom source)
+    {
+        DealShuffled(source);
+        // A Cross hand must open on a double; redeal until one does.
+        while (variant == GameMode.Cross && !(initialTile >= 0 && firstOf[initialTile] == secondOf[initialTile])) DealShuffled(source);
+    }
+
+    private void DealShuffled(IDominoRandom source)
+    {
+        stage = GameStage.StartHand;
+        endCount = jointCount = 0;
+        centreTile = centreKey = initialTile = -1;
+        handCounts[0] = handCounts[1] = 0;
+        passedMask = 0;
+        Array.Clear(spinner, 0, TileCount);
+        int n = 0;
+        for (int i = 0; i < PipValues; i++)
+            for (int j = 0; i + j < PipValues; j++)
+            {
+                int high = i + j;
+                boneyard[n++] = (byte)(high * (high + 1) / 2 + i);
+            }
+        boneCount = n;
+        for (int i = 0; i < n - 1; i++)
+        {
+            int j = source.Range(i, n);
+            if (j != i) (boneyard[i], boneyard[j]) = (boneyard[j], boneyard[i]);
+        }
+        if (type == GameType.Online) current = PlayerId.One;
+        for (int round = 0; round < DominoBoard.HandSize; round++)
+            for (int seat = 0; seat < Seats; seat++)
+                if (boneCount > 0) hands[seat][handCounts[seat]++] = boneyard[--boneCount];
+        if ((uint)local < Seats) SortHand((int)local);
+        DetermineFirstPlayer(source);
+    }
+
+    // The hand order: higher first value first, then higher second value.
+    private void SortHand(int seat)
+    {
+        var hand = hands[seat];
+        for (int k = 1; k < handCounts[seat]; k++)
+        {
+            byte t = hand[k];
+            int key = firstOf[t] * PipValues + secondOf[t], at = k;
+            while (at > 0 && firstOf[hand[at - 1]] * PipValues + secondOf[hand[at - 1]] < key)
+            {
+                hand[at] = hand[at - 1];
+                at--;
+            }
+            hand[at] = t;
+        }
+    }
+
+    private void DetermineFirstPlayer(IDominoRandom source)
+    {
+        if (variant is GameMode.AllThrees or GameMode.AllFives)
+        {
+            current = (PlayerId)source.Range(0, Seats);
+            initialTile = -1;
+            return;
+        }
+        int owner = -1, best = -1;
+        for (int seat = 0; seat < Seats; seat++)
+            for (int k = 0; k < handCounts[seat]; k++)
+            {
+                int t = hands[seat][k];
+                if (firstOf[t] == secondOf[t] && (best < 0 || firstOf[t] > firstOf[best])) (best, owner) = (t, seat);
+            }
+        if (best < 0)
+        {
+            for (int seat = 0; seat < Seats; seat++)
+                for (int k = 0; k < handCounts[seat]; k++)
+                {
+                    int t = hands[seat][k];
+                    if (best < 0 || firstOf[t] + secondOf[t] > firstOf[best] + secondOf[best]) (best, owner) = (t, seat);
+                }
+        }
+        if (best < 0) return;
+        current = (PlayerId)owner;
+        initialTile = best;
+    }
+
+    /// <summary>The moves of the seat to move, listed as the board lists them; they stay valid until the next listing.</summary>
+    public Span<Trial> ListCandidates()
+    {
+        int count = stage switch
+        {
+            GameStage.StartHand => ListOpening(0, false),
+            GameStage.Play or GameStage.Blocked or GameStage.Draw => ListPlacements(0, current),
+            _ => 0,
+        };
+        return replies[0].AsSpan(0, count);
+    }
+
+    /// <summary>Plays a listed move on the game.</summary>
+    public void Play(Trial move)
+    {
+        Apply(ref move);
+        if (move.Points == 0) return;
+        if (playScoreCount == playScores.Length) Array.Resize(ref playScores, 2 * playScores.Length);
+        playScores[playScoreCount++] = ((int)move.Player, move.Points);
+    }
+
+    /// <summary>The play scores recorded in a game on values, in order: the seat and its points.</summary>
+    public ReadOnlySpan<(int Seat, int Points)> PlayScores => playScores.AsSpan(0, playScoreCount);
+
+    private (int Seat, int Points)[] playScores = new (int, int)[16];
+    private int playScoreCount;
+
+    /// <summary>The move of a seat that cannot play: the boneyard's last tile drawn where drawing is allowed, else a pass.</summary>
+    public void PlayBlockedStageMove()
+    {
+        bool local = current == this.local;
+        if (local) MarkPassedValues();
+        if (variant != GameMode.Block && boneCount > 0)
+        {
+            int seat = (int)current;
+            hands[seat][handCounts[seat]++] = boneyard[--boneCount];
+            if (local) SortHand(seat);
+            if (CountMoves(current) > 0) stage = GameStage.Play;
+            return;
+        }
+        if (passCount++ >= 1)
+        {
+            stage = GameStage.HandOver;
+            return;
+        }
+        current = NextSeat(current);
+        UpdateStage();
+    }
+
+    private void MarkPassedValues()
+    {
+        for (int i = 0; i < endCount; i++) passedMask |= 1 << endValue[i];
+    }
+
+    /// <summary>Scores the finished hand into the points given (one entry per seat); the stage becomes Deal or GameOver.</summary>
+    public void EndHand(Span<int> handPoints, Span<int> bonusPoints)
+    {
+        int p1 = Pips(0), p2 = Pips(1);
+        int scorer = -1, points = 0;
+        if (p1 < p2 || handCounts[0] == 0) (scorer, points) = (0, p2 - p1);
+        else if (p2 < p1 || handCounts[1] == 0) (scorer, points) = (1, p1 - p2);
+        handPoints.Clear();
+        bonusPoints.Clear();
+        if (scorer >= 0)
+        {
+            if (handCounts[0] == 0 || handCounts[1] == 0)
+            {
+                switch (variant)
+                {
+                    case GameMode.AllThrees:
+                        int r3 = points % 3;
+                        points = r3 == 2 ? points - r3 + 3 : points - r3;
+                        break;
+                    case GameMode.AllFives:
+                        int r5 = points % 5;
+                        points = r5 < 3 ? points - r5 : points - r5 + 5;
+                        break;
+                    default:
+                        bonusPoints[scorer] = 10;
+                        break;
+                }
+            }
+            handPoints[scorer] = points;
+        }
+        handCount++;
+        for (int seat = 0; seat < Seats; seat++) totals[seat] += handPoints[seat] + bonusPoints[seat];
+        int leader = -1;
+        for (int seat = 0; seat < Seats; seat++)
+            if (totals[seat] > 0 && (leader < 0 || totals[seat] > totals[leader])) leader = seat;
+        if (leader >= 0 && (float)totals[leader] >= target) winner = (PlayerId)leader;
+        stage = winner == PlayerId.None ? GameStage.Deal : GameStage.GameOver;
+    }
+
+    private int Pips(int seat)
+    {
+        int pips = 0;
+        for (int k = 0; k < handCounts[seat]; k++) pips += firstOf[hands[seat][k]] + secondOf[hands[seat][k]];
+        return pips;
     }
 
     // ---- listing -------------------------------------------------------------------------------------------------
