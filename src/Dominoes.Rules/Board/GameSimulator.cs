@@ -157,12 +157,21 @@ public sealed class GameSimulator
         var scores = run.Scores;
         var difficulty = seatConfigs[seat].Difficulty;
         int depth = ComputerPlayer.DepthFor(difficulty);
-        run.Search.LoadFrom(game, seatConfigs[seat], run.Plays);
-        for (int i = 0; i < candidates.Length; i++)
+        if (depth == 0)
         {
-            if (i > 0) run.Search.Restore();
-            var trial = candidates[i];
-            scores[i] = run.Search.Score(ref trial, depth, difficulty);
+            // Without look-ahead nothing is drawn and the order of hands and ends is not looked at, so each candidate
+            // is tried on the game itself and taken back exactly.
+            for (int i = 0; i < candidates.Length; i++) scores[i] = game.ScoreHere(candidates[i], difficulty, difficulty);
+        }
+        else
+        {
+            run.Search.LoadFrom(game, seatConfigs[seat], run.Plays);
+            for (int i = 0; i < candidates.Length; i++)
+            {
+                if (i > 0) run.Search.Restore();
+                var trial = candidates[i];
+                scores[i] = run.Search.Score(ref trial, depth, difficulty);
+            }
         }
         int bestScore = scores[0], ties = 0;
         for (int i = 0; i < candidates.Length; i++)

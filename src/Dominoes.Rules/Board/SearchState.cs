@@ -346,6 +346,54 @@ internal sealed class SearchState
         return -value;
     }
 
+    /// <summary>
+    /// A candidate's score without look-ahead, played on this game itself and taken back exactly (the hand and the
+    /// ends in their former order): a leaf does not look at the order, so it scores as on a search copy judged by
+    /// <paramref name="judgeTerms"/>, and the game is left as it was.
+    /// </summary>
+    public int ScoreHere(Trial candidate, Difficulty judgeTerms, Difficulty playerDifficulty)
+    {
+        var (wasStage, wasCurrent, wasPassCount, wasWinner, wasTarget, wasTerms) = (stage, current, passCount, winner, target, terms);
+        var (wasCentre, wasCentreKey, wasEnds, wasJoints) = (centreTile, centreKey, endCount, jointCount);
+        int seat = (uint)candidate.Player < Seats ? (int)candidate.Player : -1;
+        int handIndex = seat < 0 ? -1 : Array.IndexOf(hands[seat], candidate.Tile, 0, handCounts[seat]);
+        int closed = -1;
+        if (candidate.Joined)
+            for (int i = 0; i < endCount && closed < 0; i++)
+                if (endValue[i] == candidate.Value && endDir[i] == candidate.Direction && endTile[i] == candidate.JoinTile) closed = i;
+        var (closedTile, closedKey, closedValue, closedDir) = closed < 0 ? default : (endTile[closed], endKey[closed], endValue[closed], endDir[closed]);
+        bool wasSpinner = spinner[candidate.Key];
+        Span<int> wasTotals = stackalloc int[Seats];
+        totals.AsSpan(0, Seats).CopyTo(wasTotals);
+
+        terms = judgeTerms;
+        target = 50;
+        Apply(ref candidate);
+        int value = Leaf(ref candidate, current, playerDifficulty);
+
+        (stage, current, passCount, winner, target, terms) = (wasStage, wasCurrent, wasPassCount, wasWinner, wasTarget, wasTerms);
+        (centreTile, centreKey, jointCount) = (wasCentre, wasCentreKey, wasJoints);
+        wasTotals.CopyTo(totals);
+        spinner[candidate.Key] = wasSpinner;
+        if (closed >= 0)
+        {
+            Array.Copy(endTile, closed, endTile, closed + 1, wasEnds - closed - 1);
+            Array.Copy(endKey, closed, endKey, closed + 1, wasEnds - closed - 1);
+            Array.Copy(endValue, closed, endValue, closed + 1, wasEnds - closed - 1);
+            Array.Copy(endDir, closed, endDir, closed + 1, wasEnds - closed - 1);
+            (endTile[closed], endKey[closed], endValue[closed], endDir[closed]) = (closedTile, closedKey, closedValue, closedDir);
+        }
+        endCount = wasEnds;
+        if (handIndex >= 0)
+        {
+            var hand = hands[seat];
+            Array.Copy(hand, handIndex, hand, handIndex + 1, handCounts[seat] - handIndex);
+            hand[handIndex] = candidate.Tile;
+            handCounts[seat]++;
+        }
+        return -value;
+    }
+
     private int AlphaBeta(ref Trial candidate, int depth, PlayerId player, int alpha, int beta, Difficulty playerDifficulty)
     {
         if (depth == 0) return Leaf(ref candidate, player, playerDifficulty);
@@ -561,14 +609,35 @@ internal sealed class SearchState
     private void UpdateStage()
     {
         stage = GameStage.Play;
-        if (CountMoves(current) > 0) return;
+        int open = OpenValues();
+        if (CanMove(current, open)) return;
         bool anyCanMove = false;
         for (int seat = 0; seat < Seats && !anyCanMove; seat++)
-            anyCanMove = (PlayerId)seat != current && CountMoves((PlayerId)seat) > 0;
+            anyCanMove = (PlayerId)seat != current && CanMove((PlayerId)seat, open);
         if (!anyCanMove && (variant == GameMode.Block || boneCount == 0))
             stage = current == local || type is GameType.Online or GameType.Friendly ? GameStage.Blocked : GameStage.HandOver;
         else if (variant != GameMode.Block && boneCount > 0) stage = GameStage.Draw;
         else stage = GameStage.Blocked;
+    }
+
+    // The values showing at the ends that take tiles now, as a mask (the stage update only asks whether a seat can
+    // play, in the play stage).
+    private int OpenValues()
+    {
+        bool centreOnly = CentreOnly();
+        int open = 0;
+        for (int i = 0; i < endCount; i++)
+            if (!centreOnly || endTile[i] == centreTile) open |= 1 << endValue[i];
+        return open;
+    }
+
+    private bool CanMove(PlayerId player, int open)
+    {
+        if ((uint)player >= Seats) return false;
+        var hand = hands[(int)player];
+        int carried = 0;
+        for (int k = 0; k < handCounts[(int)player]; k++) carried |= (1 << firstOf[hand[k]]) | (1 << secondOf[hand[k]]);
+        return (carried & open) != 0;
     }
 
     private static PlayerId NextSeat(PlayerId player) => (PlayerId)(((int)player + 1) % Seats);
