@@ -356,15 +356,16 @@ internal sealed class SearchState
         var (wasStage, wasCurrent, wasPassCount, wasWinner, wasTarget, wasTerms) = (stage, current, passCount, winner, target, terms);
         var (wasCentre, wasCentreKey, wasEnds, wasJoints) = (centreTile, centreKey, endCount, jointCount);
         int seat = (uint)candidate.Player < Seats ? (int)candidate.Player : -1;
-        int handIndex = seat < 0 ? -1 : Array.IndexOf(hands[seat], candidate.Tile, 0, handCounts[seat]);
+        int handIndex = -1;
+        for (int k = 0; seat >= 0 && k < handCounts[seat] && handIndex < 0; k++)
+            if (hands[seat][k] == candidate.Tile) handIndex = k;
         int closed = -1;
         if (candidate.Joined)
             for (int i = 0; i < endCount && closed < 0; i++)
                 if (endValue[i] == candidate.Value && endDir[i] == candidate.Direction && endTile[i] == candidate.JoinTile) closed = i;
         var (closedTile, closedKey, closedValue, closedDir) = closed < 0 ? default : (endTile[closed], endKey[closed], endValue[closed], endDir[closed]);
         bool wasSpinner = spinner[candidate.Key];
-        Span<int> wasTotals = stackalloc int[Seats];
-        totals.AsSpan(0, Seats).CopyTo(wasTotals);
+        var (wasOne, wasTwo) = (totals[0], totals[1]);
 
         terms = judgeTerms;
         target = 50;
@@ -373,21 +374,24 @@ internal sealed class SearchState
 
         (stage, current, passCount, winner, target, terms) = (wasStage, wasCurrent, wasPassCount, wasWinner, wasTarget, wasTerms);
         (centreTile, centreKey, jointCount) = (wasCentre, wasCentreKey, wasJoints);
-        wasTotals.CopyTo(totals);
+        (totals[0], totals[1]) = (wasOne, wasTwo);
         spinner[candidate.Key] = wasSpinner;
         if (closed >= 0)
         {
-            Array.Copy(endTile, closed, endTile, closed + 1, wasEnds - closed - 1);
-            Array.Copy(endKey, closed, endKey, closed + 1, wasEnds - closed - 1);
-            Array.Copy(endValue, closed, endValue, closed + 1, wasEnds - closed - 1);
-            Array.Copy(endDir, closed, endDir, closed + 1, wasEnds - closed - 1);
+            for (int i = wasEnds - 1; i > closed; i--)
+            {
+                endTile[i] = endTile[i - 1];
+                endKey[i] = endKey[i - 1];
+                endValue[i] = endValue[i - 1];
+                endDir[i] = endDir[i - 1];
+            }
             (endTile[closed], endKey[closed], endValue[closed], endDir[closed]) = (closedTile, closedKey, closedValue, closedDir);
         }
         endCount = wasEnds;
         if (handIndex >= 0)
         {
             var hand = hands[seat];
-            Array.Copy(hand, handIndex, hand, handIndex + 1, handCounts[seat] - handIndex);
+            for (int k = handCounts[seat]; k > handIndex; k--) hand[k] = hand[k - 1];
             hand[handIndex] = candidate.Tile;
             handCounts[seat]++;
         }
@@ -694,7 +698,8 @@ internal sealed class SearchState
         for (int k = 0; k < count; k++)
         {
             if (hand[k] != tile) continue;
-            Array.Copy(hand, k + 1, hand, k, count - k - 1);
+            // Hands are a few tiles: a plain loop beats a call to copy them.
+            for (int j = k + 1; j < count; j++) hand[j - 1] = hand[j];
             handCounts[seat] = count - 1;
             return;
         }
@@ -724,11 +729,13 @@ internal sealed class SearchState
 
     private void CloseEnd(int index)
     {
-        int after = endCount - index - 1;
-        Array.Copy(endTile, index + 1, endTile, index, after);
-        Array.Copy(endKey, index + 1, endKey, index, after);
-        Array.Copy(endValue, index + 1, endValue, index, after);
-        Array.Copy(endDir, index + 1, endDir, index, after);
+        for (int i = index + 1; i < endCount; i++)
+        {
+            endTile[i - 1] = endTile[i];
+            endKey[i - 1] = endKey[i];
+            endValue[i - 1] = endValue[i];
+            endDir[i - 1] = endDir[i];
+        }
         endCount--;
     }
 
