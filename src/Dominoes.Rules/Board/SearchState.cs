@@ -63,6 +63,14 @@ internal sealed class SearchState
     private PlayerId local;
     private Difficulty terms;
     private IDominoRandom random = null!;
+    // The same source when it is the seeded generator, drawn from without an interface call.
+    private SeededRandom? seededRandom;
+
+    // The boneyard's tiles carrying each value, in boneyard order: the boneyard does not change in a search.
+    private readonly byte[][] boneCarrying = Enumerable.Range(0, PipValues).Select(_ => new byte[TileCount]).ToArray();
+    private readonly int[] boneCarryingCount = new int[PipValues];
+    // The positions kept of a listing being cut, written before they are read.
+    private int[] keptScratch = new int[TileCount * 4];
 
     // The position as loaded, to start each candidate from.
     private readonly byte[][] loadedHands = [new byte[TileCount], new byte[TileCount]];
@@ -233,6 +241,19 @@ internal sealed class SearchState
 
     private void Keep()
     {
+        seededRandom = random switch
+        {
+            SeededRandom seeded => seeded,
+            DominoRandom { Seeded: { } seeded } => seeded,
+            _ => null,
+        };
+        Array.Clear(boneCarryingCount);
+        for (int k = 0; k < boneCount; k++)
+        {
+            int t = boneyard[k];
+            boneCarrying[firstOf[t]][boneCarryingCount[firstOf[t]]++] = (byte)t;
+            if (secondOf[t] != firstOf[t]) boneCarrying[secondOf[t]][boneCarryingCount[secondOf[t]]++] = (byte)t;
+        }
         for (int seat = 0; seat < Seats; seat++)
         {
             Array.Copy(hands[seat], loadedHands[seat], handCounts[seat]);
@@ -1021,34 +1042,63 @@ internal sealed class SearchState
         int handCount = seat ? handCounts[(int)current] : 0;
         // This depth's copies of the hand carry the hand's spinner flags as they are now.
         int copies = TileCount * (depth + 1);
-        for (int k = 0; k < handCount; k++) spinner[copies + hand[k]] = spinner[hand[k]];
-        int total = CountPlacements(hand, handCount) + CountPlacements(boneyard, boneCount);
+        Span<int> handCarrying = stackalloc int[PipValues];
+        for (int k = 0; k < handCount; k++)
+        {
+            int t = hand[k];
+            spinner[copies + t] = spinner[t];
+            handCarrying[firstOf[t]]++;
+            if (secondOf[t] != firstOf[t]) handCarrying[secondOf[t]]++;
+        }
+        bool centreOnly = CentreOnly();
+        int total = 0;
+        for (int i = 0; i < endCount; i++)
+            if (!centreOnly || endTile[i] == centreTile) total += handCarrying[endValue[i]] + boneCarryingCount[endValue[i]];
+
         var into = Replies(depth, Math.Min(total, most));
-        Span<int> kept = stackalloc int[TileCount * 4];
-        if (total > kept.Length) kept = new int[total];
+        if (keptScratch.Length < total) keptScratch = new int[2 * total];
+        var kept = keptScratch.AsSpan();
         int left = total;
         for (int i = 0; i < total; i++) kept[i] = i;
+        var seeded = seededRandom;
         while (left > most)
         {
-            int taken = random.Range(0, left);
+            int taken = seeded is not null ? seeded.Range(0, left) : random.Range(0, left);
             kept[(taken + 1)..left].CopyTo(kept[taken..]);
             left--;
         }
-        bool centreOnly = CentreOnly();
-        int position = -1, next = 0, n = 0;
+
+        // The placements in end order, and at each end the hand's tiles carrying its value, then the boneyard's.
+        int first = 0, next = 0, n = 0;
         for (int i = 0; i < endCount && next < left; i++)
         {
             if (centreOnly && endTile[i] != centreTile) continue;
             int v = endValue[i];
-            for (int k = 0; k < handCount + boneCount && next < left; k++)
+            int fromHand = handCarrying[v], here = fromHand + boneCarryingCount[v];
+            if (kept[next] >= first + here)
             {
-                bool inHand = k < handCount;
-                int t = inHand ? hand[k] : boneyard[k - handCount];
-                if (firstOf[t] != v && secondOf[t] != v) continue;
-                if (kept[next] != ++position) continue;
-                next++;
-                into[n++] = Placement(t, inHand ? copies + t : t, PlayerId.None, i);
+                first += here;
+                continue;
             }
+            int inHand = 0;
+            for (int k = 0; k < handCount && next < left && kept[next] < first + fromHand; k++)
+            {
+                int t = hand[k];
+                if (firstOf[t] != v && secondOf[t] != v) continue;
+                if (kept[next] == first + inHand++)
+                {
+                    next++;
+                    into[n++] = Placement(t, copies + t, PlayerId.None, i);
+                }
+            }
+            var carrying = boneCarrying[v];
+            while (next < left && kept[next] < first + here)
+            {
+                int t = carrying[kept[next] - first - fromHand];
+                next++;
+                into[n++] = Placement(t, t, PlayerId.None, i);
+            }
+            first += here;
         }
         return n;
     }
