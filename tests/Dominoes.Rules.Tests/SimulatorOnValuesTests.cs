@@ -1,7 +1,7 @@
 namespace Dominoes.Rules.Tests;
 
 /// <summary>
-/// A game nobody follows is played on plain values; the same game followed step by step on the board is the
+/// A game nobody follows is played on plain values (Mexican Train too); the same game followed step by step on the board is the
 /// reference. Both must take the same steps to the same score card, and the values' seeded generator must draw what
 /// a seeded <see cref="System.Random"/> draws.
 /// </summary>
@@ -16,21 +16,25 @@ public class SimulatorOnValuesTests
             data.Add(variant, Difficulty.Medium, Difficulty.Expert, GameType.Single);
             data.Add(variant, Difficulty.Hard, Difficulty.Easy, GameType.Online);
         }
+        data.Add(GameMode.MexicanTrain, Difficulty.Easy, Difficulty.Easy, GameType.Single);
+        data.Add(GameMode.MexicanTrain, Difficulty.Expert, Difficulty.Medium, GameType.Tutorial);
         return data;
     }
 
-    private readonly record struct Outcome(int Steps, PlayerId Winner, GameStage Stage, PlayerId ToMove, string Totals, string Hands, string Plays);
+    private readonly record struct Outcome(int Steps, PlayerId Winner, GameStage Stage, PlayerId ToMove, string Totals, string Hands, string Plays, int Station);
 
     private static Outcome Play(GameMode variant, Difficulty one, Difficulty two, GameType type, int game, bool followed)
     {
-        var board = new DominoBoard(new GameConfiguration(type, variant, Difficulty.Easy));
-        var sim = new GameSimulator(board, [one, two], game, GameSimulator.Mix(game, 3));
+        var config = new GameConfiguration(type, variant, Difficulty.Easy);
+        var board = variant == GameMode.MexicanTrain ? new MexicanTrainBoard(config) : new DominoBoard(config);
+        Difficulty[] seats = variant == GameMode.MexicanTrain ? [one, two, one] : [one, two];
+        var sim = new GameSimulator(board, seats, game, GameSimulator.Mix(game, 3));
         if (followed) sim.BoardChanged += _ => { };
         sim.Run();
         var card = board.ScoreCard;
         return new Outcome(sim.Steps, card.Winner, board.Stage, board.CurrentPlayer, string.Join(",", card.PlayerScores),
             string.Join(";", card.HandScores.Select(h => $"{string.Join(",", h.HandPoints)}+{string.Join(",", h.BonusPoints)}")),
-            string.Join(";", card.PlayScores.Select(p => $"{p.Player}:{p.Points}")));
+            string.Join(";", card.PlayScores.Select(p => $"{p.Player}:{p.Points}")), (board as MexicanTrainBoard)?.CurrentDouble ?? 0);
     }
 
     [Theory]

@@ -80,10 +80,11 @@ public sealed class GameSimulator
     private sealed class ValueRun
     {
         public readonly SearchState Game = new();
+        public readonly MexicanTrainGame Trains = new();
         public readonly SearchState Search = new();
         public readonly SeededRandom Deals = new(0);
         public readonly SeededRandom Plays = new(0);
-        public readonly SeededRandom[] Picks = [new(0), new(0)];
+        public SeededRandom[] Picks = [new(0), new(0)];
         public int[] Scores = new int[64];
         public readonly int[] HandPoints = new int[2];
         public readonly int[] BonusPoints = new int[2];
@@ -91,19 +92,22 @@ public sealed class GameSimulator
 
     [ThreadStatic] private static ValueRun? valueRun;
 
-    private bool PlaysOnValues() =>
-        Steps == 0 && MoveChosen is null && BoardChanged is null && board is not MexicanTrainBoard
+    // A new game, untouched, that nobody follows.
+    private bool FreshAndUnfollowed() =>
+        Steps == 0 && MoveChosen is null && BoardChanged is null
         && ReferenceEquals(board.Host, BoardHost.Detached) && board.Stage == GameStage.Deal
         && board.CurrentPlayer == PlayerId.One && board.PassCount == 0 && Array.IndexOf(board.PassedValues, true) < 0
-        && board.PlayerHands.Length == 2 && board.Config.PlayerCount == 2 && board.ScoreCard.HandCount == 0
-        && board.ScoreCard.Winner == PlayerId.None && board.ScoreCard.PlayerScores is [0, 0]
-        && board.ScoreCard.PlayScores.Count == 0 && board.ScoreCard.HandScores.Count == 0
-        && board.Config.Variant is GameMode.Block or GameMode.Draw or GameMode.AllThrees or GameMode.AllFives or GameMode.Cross
-        && SearchState.Fits(board, board.Config);
+        && board.PlayerHands.Length == board.Config.PlayerCount && board.ScoreCard.HandCount == 0
+        && board.ScoreCard.Winner == PlayerId.None && board.ScoreCard.PlayerScores.Length == board.Config.PlayerCount
+        && board.ScoreCard.PlayerScores.AsSpan().IndexOfAnyExcept(0) < 0
+        && board.ScoreCard.PlayScores.Count == 0 && board.ScoreCard.HandScores.Count == 0;
 
     private bool OnValues()
     {
-        if (!PlaysOnValues()) return false;
+        if (!FreshAndUnfollowed()) return false;
+        if (board is MexicanTrainBoard trains)
+            return MexicanTrainGame.Fits(trains.Config) && trains.CurrentDouble == MexicanTrainLine.FirstStationValue && TrainsOnValues(trains);
+        if (board.Config.PlayerCount != 2 || !SearchState.Fits(board, board.Config)) return false;
         var run = valueRun ??= new ValueRun();
         var game = run.Game;
         game.BeginGame(board.Config, board.ScoreCard.Target);
@@ -142,6 +146,51 @@ public sealed class GameSimulator
         card.Winner = game.Winner;
         board.CurrentPlayer = game.CurrentPlayer;
         board.Stage = GameStage.GameOver;
+        return true;
+    }
+
+    private bool TrainsOnValues(MexicanTrainBoard trains)
+    {
+        var run = valueRun ??= new ValueRun();
+        var game = run.Trains;
+        game.BeginGame(trains.Config);
+        if (run.Picks.Length < 3) run.Picks = [new(0), new(0), new(0)];
+        for (int seat = 0; seat < 3; seat++) run.Picks[seat].Reseed(Mix(playSeed, seat));
+        var card = trains.ScoreCard;
+        while (game.Stage != GameStage.GameOver)
+        {
+            if (++Steps > MaxSteps) throw new InvalidOperationException($"The game did not end within {MaxSteps} steps");
+            switch (game.Stage)
+            {
+                case GameStage.Deal:
+                    run.Deals.Reseed(Mix(dealSeed, handsDealt++));
+                    game.DealHand(run.Deals);
+                    break;
+                case GameStage.StartHand or GameStage.Play:
+                    // Every candidate scores the same, so the pick is one of them all.
+                    var moves = game.ListMoves(game.CurrentPlayer);
+                    if (moves.IsEmpty) throw new InvalidOperationException($"Seat {game.CurrentPlayer} found no move in stage {game.Stage}");
+                    game.Apply(moves[run.Picks[(int)game.CurrentPlayer].Next() % moves.Length]);
+                    break;
+                case GameStage.Blocked or GameStage.Draw:
+                    game.PlayBlockedStageMove();
+                    break;
+                case GameStage.HandOver:
+                    game.EndHand();
+                    var hand = new HandScore(3);
+                    game.HandPoints.CopyTo(hand.HandPoints, 0);
+                    card.HandScores.Add(hand);
+                    break;
+                default:
+                    throw new InvalidOperationException($"No step for stage {game.Stage}");
+            }
+        }
+        game.Totals.CopyTo(card.PlayerScores, 0);
+        card.HandCount = game.HandCount;
+        card.Winner = game.Winner;
+        trains.CurrentPlayer = game.CurrentPlayer;
+        trains.EndedAtStation(game.CurrentDouble);
+        trains.Stage = GameStage.GameOver;
         return true;
     }
 
