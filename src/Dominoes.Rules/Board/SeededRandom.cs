@@ -18,26 +18,32 @@ internal sealed class SeededRandom : IDominoRandom
     /// <summary>Starts again as a new generator with this seed would.</summary>
     public void Reseed(int seed)
     {
+        // The table is seeded anew for every hand a simulation deals, so the loops are written for speed: the same
+        // arithmetic, with the wrap of the index split into two runs and the sign fixed without a branch.
+        var t = table.AsSpan(0, 56);
         int subtraction = seed == int.MinValue ? int.MaxValue : Math.Abs(seed);
         int mj = Seed - subtraction;
-        table[55] = mj;
+        t[55] = mj;
         int mk = 1, ii = 0;
         for (int i = 1; i < 55; i++)
         {
             if ((ii += 21) >= 55) ii -= 55;
-            table[ii] = mk;
+            t[ii] = mk;
             mk = mj - mk;
-            if (mk < 0) mk += int.MaxValue;
-            mj = table[ii];
+            mk += (mk >> 31) & int.MaxValue;
+            mj = t[ii];
         }
         for (int k = 1; k < 5; k++)
         {
-            for (int i = 1; i < 56; i++)
+            for (int i = 1; i < 25; i++)
             {
-                int n = i + 30;
-                if (n >= 55) n -= 55;
-                table[i] -= table[1 + n];
-                if (table[i] < 0) table[i] += int.MaxValue;
+                int v = t[i] - t[i + 31];
+                t[i] = v + ((v >> 31) & int.MaxValue);
+            }
+            for (int i = 25; i < 56; i++)
+            {
+                int v = t[i] - t[i - 24];
+                t[i] = v + ((v >> 31) & int.MaxValue);
             }
         }
         next = 0;
