@@ -12,7 +12,7 @@ namespace Dominoes.Benchmarks;
 [SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 8)]
 public class ScalingBenchmarks
 {
-    private const int GamesPerThread = 64;
+    private const int GamesPerThread = 256;
 
     [Params(1, 15)]
     public int Threads { get; set; }
