@@ -4,13 +4,14 @@ namespace Dominoes;
 
 /// <summary>
 /// The computer player's search position as plain values, for the two-seat games of the double-six set: each tile a
-/// number from 0 to 27, the hands and the boneyard ordered arrays of those numbers, the open ends and the joints
-/// small arrays, the totals integers. It is loaded once per decision from the board and then plays trial moves and takes them back in place,
-/// exactly as a search copy of the board does them, down to the order a taken-back tile returns to its hand and a
-/// reopened end to the ends, so the search lists its replies, cuts them and draws from the board's source as it
-/// would on the copy. A spinner is a flag on a tile object, and the search lays objects that share a tile (the
-/// boneyard's own, and the copies of a hand it makes at each depth for the unseen replies), so the flags are kept
-/// per object: <see cref="Trial.Key"/> names the object a tile is laid as. Once loaded it allocates nothing.
+/// number from 0 to 27, the hands and the boneyard ordered arrays of those numbers, the open ends and the joints small
+/// arrays, the totals integers. It is loaded once per decision from the board (or from a game played on values, which
+/// the simulator keeps in one of these too) and then plays trial moves and takes them back in place, exactly as a
+/// search copy of the board does them, down to the order a taken-back tile returns to its hand and a reopened end to
+/// the ends, so the search lists its replies, cuts them and draws from the board's source as it would on the copy.
+/// A spinner is a flag on a tile object, and the search lays objects that share a tile (the boneyard's own, and the
+/// copies of a hand it makes at each depth for the unseen replies), so the flags are kept per object:
+/// <see cref="Trial.Key"/> names the object a tile is laid as. Once loaded it allocates nothing.
 /// </summary>
 internal sealed class SearchState
 {
