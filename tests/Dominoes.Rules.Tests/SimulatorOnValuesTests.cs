@@ -41,7 +41,7 @@ public class SimulatorOnValuesTests
     [MemberData(nameof(Games))]
     public void AGameOnValuesEndsAsOnTheBoard(GameMode variant, Difficulty one, Difficulty two, GameType type)
     {
-        for (int game = 0; game < 12; game++)
+        for (int game = 0; game < 30; game++)
         {
             var onBoard = Play(variant, one, two, type, game, followed: true);
             var onValues = Play(variant, one, two, type, game, followed: false);

@@ -210,7 +210,10 @@ public sealed class GameSimulator
         {
             // Without look-ahead nothing is drawn and the order of hands and ends is not looked at, so each candidate
             // is tried on the game itself and taken back exactly.
-            for (int i = 0; i < candidates.Length; i++) scores[i] = game.ScoreHere(candidates[i], difficulty, difficulty);
+            if (game.PlainLine)
+                for (int i = 0; i < candidates.Length; i++) scores[i] = game.ScoreOnPlainLine(candidates[i]);
+            else
+                for (int i = 0; i < candidates.Length; i++) scores[i] = game.ScoreHere(candidates[i], difficulty, difficulty);
         }
         else
         {

@@ -420,6 +420,83 @@ internal sealed class SearchState
         return -value;
     }
 
+    /// <summary>Whether the game is laid on a plain line, with no spinner and no play scores (Block and Draw).</summary>
+    public bool PlainLine => variant is GameMode.Block or GameMode.Draw;
+
+    /// <summary>
+    /// On a plain line, a candidate's score without look-ahead worked out without playing it: a leaf at that depth
+    /// asks only whether the play ends the hand (the hand emptied, or nobody able to go on with the next seat not
+    /// the one to see the block) and, when it does not, the tile's own weight; the same score as
+    /// <see cref="ScoreHere"/>, which plays it.
+    /// </summary>
+    public int ScoreOnPlainLine(in Trial candidate)
+    {
+        int t = candidate.Tile, a = firstOf[t], b = secondOf[t];
+        int open = 0;
+        bool closed = false;
+        for (int i = 0; i < endCount; i++)
+        {
+            if (candidate.Joined && !closed && endValue[i] == candidate.Value && endDir[i] == candidate.Direction && endTile[i] == candidate.JoinTile)
+            {
+                closed = true;
+                continue;
+            }
+            open |= 1 << endValue[i];
+        }
+        open |= candidate.Joined ? 1 << (candidate.Value == a ? b : a) : (1 << a) | (1 << b);
+
+        int seat = (uint)candidate.Player < Seats ? (int)candidate.Player : -1;
+        bool handOver;
+        if (seat >= 0 && handCounts[seat] - (Array.IndexOf(hands[seat], (byte)t, 0, handCounts[seat]) >= 0 ? 1 : 0) == 0)
+        {
+            handOver = true;
+        }
+        else
+        {
+            var next = NextSeat(current);
+            bool nextCanMove = (HandValues((int)next, seat == (int)next ? t : -1) & open) != 0;
+            bool anyCanMove = false;
+            for (int other = 0; other < Seats && !nextCanMove && !anyCanMove; other++)
+                anyCanMove = other != (int)next && (HandValues(other, other == seat ? t : -1) & open) != 0;
+            handOver = !nextCanMove && !anyCanMove && (variant == GameMode.Block || boneCount == 0)
+                       && next != local && type is not (GameType.Online or GameType.Friendly);
+        }
+
+        int leaf;
+        if (handOver)
+        {
+            var mover = candidate.Player;
+            int moverTotal = (uint)mover < (uint)totals.Length ? totals[(int)mover] : 0;
+            leaf = -100;
+            for (int s = 0; s < totals.Length; s++)
+                if ((PlayerId)s != mover && totals[s] < moverTotal) leaf = 100;
+        }
+        else
+        {
+            leaf = (a == b ? 10 : 0) + a + b;
+        }
+        return -leaf;
+    }
+
+    // The values a seat's hand carries, the first copy of a tile left out (the tile being played).
+    private int HandValues(int seat, int without)
+    {
+        var hand = hands[seat];
+        int values = 0;
+        bool skipped = false;
+        for (int k = 0; k < handCounts[seat]; k++)
+        {
+            int t = hand[k];
+            if (t == without && !skipped)
+            {
+                skipped = true;
+                continue;
+            }
+            values |= (1 << firstOf[t]) | (1 << secondOf[t]);
+        }
+        return values;
+    }
+
     private int AlphaBeta(ref Trial candidate, int depth, PlayerId player, int alpha, int beta, Difficulty playerDifficulty)
     {
         if (depth == 0) return Leaf(ref candidate, player, playerDifficulty);
