@@ -4,7 +4,8 @@ namespace Dominoes;
 
 /// <summary>
 /// Chooses the moves of a computer seat: each legal play is scored by a shallow alpha-beta search on a copy of the
-/// board, and the best are drawn from at random. The search's particular shape (the seat it scores for never
+/// position (plain values for the two-seat games, a copy of the board where the values cannot stand for it), and the
+/// best are drawn from at random. The search's particular shape (the seat it scores for never
 /// changes, every leaf judges the candidate, the other side is guessed from unseen tiles cut to eight, and the result
 /// is negated at the top) is what sets each difficulty's strength. Each candidate is one synchronous call, so the
 /// table can spread them over frames and a referee or a simulation can run them straight through on any thread.
