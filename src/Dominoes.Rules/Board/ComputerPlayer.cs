@@ -4,7 +4,8 @@ namespace Dominoes;
 
 /// <summary>
 /// Chooses the moves of a computer seat: each legal play is scored by a shallow alpha-beta search on a copy of the
-/// board, and the best are drawn from at random. The search's particular shape (the seat it scores for never
+/// position (plain values for the two-seat games, a copy of the board where the values cannot stand for it), and the
+/// best are drawn from at random. The search's particular shape (the seat it scores for never
 /// changes, every leaf judges the candidate, the other side is guessed from unseen tiles cut to eight, and the result
 /// is negated at the top) is what sets each difficulty's strength. Each candidate is one synchronous call, so the
 /// table can spread them over frames and a referee or a simulation can run them straight through on any thread.
@@ -22,6 +23,8 @@ public class ComputerPlayer
     private readonly PlayMove trialPlay = new();
     private readonly DominoConnection trialJoint = new();
     private MoveRecords?[] replyRecords = new MoveRecords?[5];
+    // The position in plain values, for the games it can stand for; the board copy serves the rest.
+    private readonly SearchState values = new();
 
     public ComputerPlayer(DominoBoard board) : this(board, new Random()) { }
 
@@ -56,6 +59,8 @@ public class ComputerPlayer
         ArgumentNullException.ThrowIfNull(forBoard);
         ArgumentNullException.ThrowIfNull(candidate);
         if (!IsSearched(forBoard.Config, candidate)) return 0;
+        if (values.Load(forBoard, forBoard.Config) && values.TryTrial((PlayMove)candidate, out var trial))
+            return values.Score(ref trial, Depth, difficulty);
         return ScoreMove(RefillCopy(forBoard, null), candidate);
     }
 
@@ -69,11 +74,18 @@ public class ComputerPlayer
     {
         var config = judgeBy ?? forBoard.Config;
         bool copied = false;
+        // The values are loaded once for the position and set back to it before each candidate.
+        bool loaded = config.Variant != GameMode.MexicanTrain && values.Load(forBoard, config);
         for (int i = 0; i < candidates.Count; i++)
         {
             if (!IsSearched(config, candidates[i]))
             {
                 scores[i] = 0;
+                continue;
+            }
+            if (loaded && values.RestoreFor((PlayMove)candidates[i], out var trial))
+            {
+                scores[i] = values.Score(ref trial, Depth, difficulty);
                 continue;
             }
             if (!copied || Depth > 0) RefillCopy(forBoard, judgeBy);
@@ -94,7 +106,10 @@ public class ComputerPlayer
         return searchCopy;
     }
 
-    private int Depth => difficulty switch
+    private int Depth => DepthFor(difficulty);
+
+    /// <summary>How many plies a player of the difficulty searches below each candidate.</summary>
+    internal static int DepthFor(Difficulty difficulty) => difficulty switch
     {
         Difficulty.Easy => 0,
         Difficulty.Medium => 2,

@@ -14,11 +14,13 @@ public sealed class GameSimulator
     public const int MaxSteps = 20_000;
 
     private readonly DominoBoard board;
-    private readonly ComputerPlayer[] players;
+    // The computer players and the play source of a game stepped on the board, made when the first step needs them.
+    private ComputerPlayer[]? players;
+    private readonly Difficulty[] seatDifficulty;
     private readonly GameConfiguration[] seatConfigs;
     private readonly int dealSeed;
-    private readonly IDominoRandom playSource;
-    private readonly IDominoRandom outsideSource;
+    private readonly int playSeed;
+    private IDominoRandom? playSource;
     private int handsDealt;
     private int[] scores = new int[16];
     // The two-seat boards' candidates are listed into records of the simulator's own: only the chosen move leaves.
@@ -36,13 +38,12 @@ public sealed class GameSimulator
         if (seatDifficulties.Count != seats) throw new ArgumentException($"{seats} difficulties needed", nameof(seatDifficulties));
         this.board = board;
         this.dealSeed = dealSeed;
-        playSource = new DominoRandom(playSeed);
-        outsideSource = board.Random;
-        players = new ComputerPlayer[seats];
+        this.playSeed = playSeed;
+        seatDifficulty = new Difficulty[seats];
         seatConfigs = new GameConfiguration[seats];
         for (int seat = 0; seat < seats; seat++)
         {
-            players[seat] = new ComputerPlayer(board, new Random(Mix(playSeed, seat))) { Difficulty = seatDifficulties[seat] };
+            seatDifficulty[seat] = seatDifficulties[seat];
             seatConfigs[seat] = CopyWithDifficulty(board.Config, seatDifficulties[seat]);
         }
     }
@@ -60,11 +61,180 @@ public sealed class GameSimulator
 
     public bool IsOver => board.Stage == GameStage.GameOver;
 
-    /// <summary>Plays to the end of the game.</summary>
+    /// <summary>
+    /// Plays to the end of the game. A new two-seat game that nobody follows (no handler on <see cref="MoveChosen"/>
+    /// or <see cref="BoardChanged"/>, a detached host) is played on plain values, with the same deals, draws and
+    /// choices, and only its outcome is written to the board: the score card, the stage and the seat to move. The
+    /// last hand's tiles are not laid out on it. Step through the game, or follow it, to see every position.
+    /// </summary>
     /// <exception cref="InvalidOperationException">The game did not end within <see cref="MaxSteps"/>.</exception>
     public void Run()
     {
+        if (OnValues()) return;
         while (Step()) { }
+    }
+
+    // ---- a whole game on values ----------------------------------------------------------------------------------
+
+    /// <summary>The states and generators a thread's games on values reuse, so that a game allocates none of them.</summary>
+    private sealed class ValueRun
+    {
+        public readonly SearchState Game = new();
+        public readonly MexicanTrainGame Trains = new();
+        public readonly SearchState Search = new();
+        public readonly SeededRandom Deals = new(0);
+        public readonly SeededRandom Plays = new(0);
+        public SeededRandom[] Picks = [new(0), new(0)];
+        public int[] Scores = new int[64];
+        public readonly int[] HandPoints = new int[2];
+        public readonly int[] BonusPoints = new int[2];
+    }
+
+    [ThreadStatic] private static ValueRun? valueRun;
+
+    // A new game, untouched, that nobody follows.
+    private bool FreshAndUnfollowed() =>
+        Steps == 0 && MoveChosen is null && BoardChanged is null
+        && ReferenceEquals(board.Host, BoardHost.Detached) && board.Stage == GameStage.Deal
+        && board.CurrentPlayer == PlayerId.One && board.PassCount == 0 && Array.IndexOf(board.PassedValues, true) < 0
+        && board.PlayerHands.Length == board.Config.PlayerCount && board.ScoreCard.HandCount == 0
+        && board.ScoreCard.Winner == PlayerId.None && board.ScoreCard.PlayerScores.Length == board.Config.PlayerCount
+        && board.ScoreCard.PlayerScores.AsSpan().IndexOfAnyExcept(0) < 0
+        && board.ScoreCard.PlayScores.Count == 0 && board.ScoreCard.HandScores.Count == 0;
+
+    private bool OnValues()
+    {
+        if (!FreshAndUnfollowed()) return false;
+        if (board is MexicanTrainBoard trains)
+            return MexicanTrainGame.Fits(trains.Config) && trains.CurrentDouble == MexicanTrainLine.FirstStationValue && TrainsOnValues(trains);
+        if (board.Config.PlayerCount != 2 || !SearchState.Fits(board, board.Config)) return false;
+        var run = valueRun ??= new ValueRun();
+        var game = run.Game;
+        game.BeginGame(board.Config, board.ScoreCard.Target);
+        run.Plays.Reseed(playSeed);
+        for (int seat = 0; seat < 2; seat++) run.Picks[seat].Reseed(Mix(playSeed, seat));
+        var card = board.ScoreCard;
+        while (game.Stage != GameStage.GameOver)
+        {
+            if (++Steps > MaxSteps) throw new InvalidOperationException($"The game did not end within {MaxSteps} steps");
+            switch (game.Stage)
+            {
+                case GameStage.Deal:
+                    run.Deals.Reseed(Mix(dealSeed, handsDealt++));
+                    game.DealHand(run.Deals);
+                    break;
+                case GameStage.StartHand or GameStage.Play:
+                    game.Play(ChooseOnValues(run));
+                    break;
+                case GameStage.Blocked or GameStage.Draw:
+                    game.PlayBlockedStageMove();
+                    break;
+                case GameStage.HandOver:
+                    game.EndHand(run.HandPoints, run.BonusPoints);
+                    var hand = new HandScore(2);
+                    run.HandPoints.CopyTo(hand.HandPoints, 0);
+                    run.BonusPoints.CopyTo(hand.BonusPoints, 0);
+                    card.HandScores.Add(hand);
+                    break;
+                default:
+                    throw new InvalidOperationException($"No step for stage {game.Stage}");
+            }
+        }
+        foreach (var (seat, points) in game.PlayScores) card.PlayScores.Add(new PlayScore((PlayerId)seat, points));
+        game.Totals.CopyTo(card.PlayerScores, 0);
+        card.HandCount = game.HandCount;
+        card.Winner = game.Winner;
+        board.CurrentPlayer = game.CurrentPlayer;
+        board.Stage = GameStage.GameOver;
+        return true;
+    }
+
+    private bool TrainsOnValues(MexicanTrainBoard trains)
+    {
+        var run = valueRun ??= new ValueRun();
+        var game = run.Trains;
+        game.BeginGame(trains.Config);
+        if (run.Picks.Length < 3) run.Picks = [new(0), new(0), new(0)];
+        for (int seat = 0; seat < 3; seat++) run.Picks[seat].Reseed(Mix(playSeed, seat));
+        var card = trains.ScoreCard;
+        while (game.Stage != GameStage.GameOver)
+        {
+            if (++Steps > MaxSteps) throw new InvalidOperationException($"The game did not end within {MaxSteps} steps");
+            switch (game.Stage)
+            {
+                case GameStage.Deal:
+                    run.Deals.Reseed(Mix(dealSeed, handsDealt++));
+                    game.DealHand(run.Deals);
+                    break;
+                case GameStage.StartHand or GameStage.Play:
+                    // Every candidate scores the same, so the pick is one of them all.
+                    var moves = game.ListMoves(game.CurrentPlayer);
+                    if (moves.IsEmpty) throw new InvalidOperationException($"Seat {game.CurrentPlayer} found no move in stage {game.Stage}");
+                    game.Apply(moves[run.Picks[(int)game.CurrentPlayer].Next() % moves.Length]);
+                    break;
+                case GameStage.Blocked or GameStage.Draw:
+                    game.PlayBlockedStageMove();
+                    break;
+                case GameStage.HandOver:
+                    game.EndHand();
+                    var hand = new HandScore(3);
+                    game.HandPoints.CopyTo(hand.HandPoints, 0);
+                    card.HandScores.Add(hand);
+                    break;
+                default:
+                    throw new InvalidOperationException($"No step for stage {game.Stage}");
+            }
+        }
+        game.Totals.CopyTo(card.PlayerScores, 0);
+        card.HandCount = game.HandCount;
+        card.Winner = game.Winner;
+        trains.CurrentPlayer = game.CurrentPlayer;
+        trains.EndedAtStation(game.CurrentDouble);
+        trains.Stage = GameStage.GameOver;
+        return true;
+    }
+
+    // The seat's choice as its computer player makes it: every candidate searched on a copy of the game judged by
+    // the seat's own configuration, one of the best drawn by the seat's generator.
+    private SearchState.Trial ChooseOnValues(ValueRun run)
+    {
+        var game = run.Game;
+        int seat = (int)game.CurrentPlayer;
+        var candidates = game.ListCandidates();
+        if (candidates.IsEmpty) throw new InvalidOperationException($"Seat {game.CurrentPlayer} found no move in stage {game.Stage}");
+        if (run.Scores.Length < candidates.Length) run.Scores = new int[2 * candidates.Length];
+        var scores = run.Scores;
+        var difficulty = seatConfigs[seat].Difficulty;
+        int depth = ComputerPlayer.DepthFor(difficulty);
+        if (depth == 0)
+        {
+            // Without look-ahead nothing is drawn and the order of hands and ends is not looked at, so each candidate
+            // is tried on the game itself and taken back exactly.
+            if (game.PlainLine)
+                for (int i = 0; i < candidates.Length; i++) scores[i] = game.ScoreOnPlainLine(candidates[i]);
+            else
+                for (int i = 0; i < candidates.Length; i++) scores[i] = game.ScoreHere(candidates[i], difficulty, difficulty);
+        }
+        else
+        {
+            run.Search.LoadFrom(game, seatConfigs[seat], run.Plays);
+            for (int i = 0; i < candidates.Length; i++)
+            {
+                if (i > 0) run.Search.Restore();
+                var trial = candidates[i];
+                scores[i] = run.Search.Score(ref trial, depth, difficulty);
+            }
+        }
+        int bestScore = scores[0], ties = 0;
+        for (int i = 0; i < candidates.Length; i++)
+        {
+            if (scores[i] > bestScore) (bestScore, ties) = (scores[i], 0);
+            if (scores[i] == bestScore) ties++;
+        }
+        int pick = run.Picks[seat].Next() % ties;
+        for (int i = 0; i < candidates.Length; i++)
+            if (scores[i] == bestScore && pick-- == 0) return candidates[i];
+        throw new InvalidOperationException("No candidate was picked");
     }
 
     /// <summary>Takes one step of the turn loop; false once the game is over.</summary>
@@ -73,6 +243,7 @@ public sealed class GameSimulator
         if (IsOver) return false;
         if (++Steps > MaxSteps) throw new InvalidOperationException($"The game did not end within {MaxSteps} steps");
 
+        var outsideSource = board.Random;
         try
         {
             switch (board.Stage)
@@ -82,7 +253,7 @@ public sealed class GameSimulator
                     board.StartUnsentHand();
                     break;
                 case GameStage.StartHand or GameStage.Play:
-                    board.Random = playSource;
+                    board.Random = playSource ??= new DominoRandom(playSeed);
                     Apply(ChooseMove());
                     break;
                 case GameStage.Blocked or GameStage.Draw:
@@ -110,7 +281,7 @@ public sealed class GameSimulator
     private Move ChooseMove()
     {
         int seat = (int)board.CurrentPlayer;
-        var player = players[seat];
+        var player = Player(seat);
         // Each seat judges positions by its own difficulty's terms, as it would with a board of its own: the
         // candidates are the board's own moves, searched on copies that carry the seat's configuration. Mexican
         // Train is not searched: every candidate scores the same.
@@ -132,6 +303,17 @@ public sealed class GameSimulator
         // The chosen play is handed on and its joint joins the line, so it leaves the records as a move of its own,
         // the same move the board would have listed.
         return listed && chosen is PlayMove play ? OwnPlay(play) : chosen;
+    }
+
+    private ComputerPlayer Player(int seat)
+    {
+        if (players is null)
+        {
+            players = new ComputerPlayer[seatDifficulty.Length];
+            for (int s = 0; s < players.Length; s++)
+                players[s] = new ComputerPlayer(board, new Random(Mix(playSeed, s))) { Difficulty = seatDifficulty[s] };
+        }
+        return players[seat];
     }
 
     private static PlayMove OwnPlay(PlayMove listed) =>

@@ -38,6 +38,13 @@ public class MexicanTrainBoard : DominoBoard
     /// <summary>The station value: 12 in the first hand, one less in each later hand.</summary>
     public int CurrentDouble => currentDouble;
 
+    /// <summary>Sets the station value a game played elsewhere (the simulator's, on values) ended with, on every train too.</summary>
+    internal void EndedAtStation(int station)
+    {
+        currentDouble = station;
+        foreach (var train in playerLines) train.InitialValue = station;
+    }
+
     /// <summary>One train per seat in seat order, then the public train.</summary>
     public MexicanTrainLine[] PlayerLines => playerLines;
 
