@@ -99,7 +99,6 @@ public sealed class MatchReferee
         var game = board!;
         if (game.Stage is GameStage.Deal or GameStage.HandOver or GameStage.GameOver) return Refuse("a move between hands", out reason);
         if (game.CurrentPlayer != seat) return Refuse("a move out of turn", out reason);
-        bool canPlay = game.GetPossibleMoves(seat).Count > 0;
         switch (move)
         {
             case PlayMove { Tile.IsPowerup: true } power:
@@ -113,13 +112,13 @@ public sealed class MatchReferee
                 game.ApplyMove(local);
                 break;
             case DrawMove draw:
-                if (canPlay || game.GetBlockedStageMove() is not DrawMove due) return Refuse("a draw that the rules do not give", out reason);
+                if (game.CountPossibleMoves(seat) > 0 || game.GetBlockedStageMove() is not DrawMove due) return Refuse("a draw that the rules do not give", out reason);
                 if (due.Tile!.FirstValue != draw.Tile!.FirstValue || due.Tile.SecondValue != draw.Tile.SecondValue)
                     return Refuse("a draw of another tile than the boneyard's last", out reason);
                 game.ApplyMove(due);
                 break;
             case PassMove pass:
-                if (canPlay || game.GetBlockedStageMove() is not PassMove) return Refuse("a pass with a move to make", out reason);
+                if (game.CountPossibleMoves(seat) > 0 || game.GetBlockedStageMove() is not PassMove) return Refuse("a pass with a move to make", out reason);
                 game.ApplyMove(pass);
                 break;
         }
