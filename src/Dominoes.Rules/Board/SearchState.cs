@@ -919,22 +919,7 @@ internal sealed class SearchState
         DetermineFirstPlayer(source);
     }
 
-    // The hand order: higher first value first, then higher second value.
-    private void SortHand(int seat)
-    {
-        var hand = hands[seat];
-        for (int k = 1; k < handCounts[seat]; k++)
-        {
-            byte t = hand[k];
-            int key = firstOf[t] * PipValues + secondOf[t], at = k;
-            while (at > 0 && firstOf[hand[at - 1]] * PipValues + secondOf[hand[at - 1]] < key)
-            {
-                hand[at] = hand[at - 1];
-                at--;
-            }
-            hand[at] = t;
-        }
-    }
+    private void SortHand(int seat) => ValueHand.Sort(hands[seat].AsSpan(0, handCounts[seat]), firstOf, secondOf, PipValues);
 
     private void DetermineFirstPlayer(IDominoRandom source)
     {
