@@ -217,7 +217,7 @@ public sealed partial class BackendManager : IBackendManager, IBackendService
             return;
         }
         int version = StoredVersion(PlayFabManager.kStatisticsVersion);
-        var sent = pending.ToList();
+        var sent = PublishBounds.Chunk(pending, out bool more);
         var argument = new JsonObject { ["statistics"] = Amounts(sent) };
         int serial = Begin();
         Client.ExecuteScript("updatePlayerStatistics", argument,
@@ -235,6 +235,7 @@ public sealed partial class BackendManager : IBackendManager, IBackendService
                     // The amounts went through but the order of publishes is unknown: read the backend's figures back.
                     Enqueue(QueuedAction.RetrieveStats);
                 }
+                if (more) Continue(QueuedAction.UpdateStats);
                 StorageManager.AppStateUpdated();
             }),
             error => Complete(serial, "statistics publish", () => LogFailure("Error publishing the player's statistics.", error)));
@@ -256,7 +257,7 @@ public sealed partial class BackendManager : IBackendManager, IBackendService
         }
         int version = StoredVersion(PlayFabManager.kInventoryVersion);
         var sentItems = unlocks.ToList();
-        var sentAmounts = currencies.ToList();
+        var sentAmounts = PublishBounds.Chunk(currencies, out bool more);
         var argument = new JsonObject
         {
             ["items"] = new JsonArray(sentItems.Select(i => (JsonNode?)JsonValue.Create(i)).ToArray()),
@@ -279,9 +280,19 @@ public sealed partial class BackendManager : IBackendManager, IBackendService
                 {
                     Enqueue(QueuedAction.RetrieveInventory);
                 }
+                if (more) Continue(QueuedAction.UpdateInventory);
                 StorageManager.AppStateUpdated();
             }),
             error => Complete(serial, "inventory publish", () => LogFailure("Error publishing the player's inventory.", error)));
+    }
+
+    /// <summary>
+    /// Queues the next part of a backlog after a publish the server took. Only a success chains, so a refusal waits for
+    /// the next ordinary trigger, and each part takes a bounded amount off, so the chain ends.
+    /// </summary>
+    private void Continue(QueuedAction publish)
+    {
+        if (!actionQueue.Contains(publish)) Enqueue(publish);
     }
 
     private static JsonArray Amounts(List<KeyValuePair<string, int>> amounts) =>
