@@ -79,6 +79,98 @@ public class BackendSyncTests
         Assert.Empty(BackendWalletServices.PendingCurrencies());
     }
 
+    [Theory]
+    [InlineData(Xp, 3000, new[] { 1250, 1250, 500 })]
+    [InlineData(Xp, 1250, new[] { 1250 })]
+    [InlineData(Xp, 1251, new[] { 1250, 1 })]
+    [InlineData(Xp, -4000, new[] { -4000 })]
+    [InlineData(StatisticsAccessLayer.WeeklyTournamentName, 20_000, new[] { 9500, 9500, 1000 })]
+    [InlineData("Games.Played", 50_000, new[] { 50_000 })]
+    [InlineData(CurrencyManager.CoinsCode, 1300, new[] { 600, 600, 100 })]
+    [InlineData(CurrencyManager.ChipsCode, 12_001, new[] { 12_000, 1 })]
+    [InlineData(CurrencyManager.PowerDominoesCode, 90, new[] { 40, 40, 10 })]
+    [InlineData(CurrencyManager.CoinsCode, -5000, new[] { -5000 })]
+    public void ABacklogGoesOutInBoundedPartsOneCallAfterAnother(string name, int amount, int[] parts)
+    {
+        using var d = new BackendDevice();
+        d.SignIn();
+        d.Fake.Calls.OnCommand = true;
+        bool currency = name.Length == 2;
+        var backend = currency ? d.Fake.Currencies : d.Fake.Statistics;
+        int version = 0;
+        d.Fake.Calls.Log.Clear();
+
+        if (currency) PlayFabManager.PublishCurrencyUpdate(name, amount, true);
+        else PlayFabManager.PublishStatisticsUpdate(name, amount, true);
+        var sent = new List<int>();
+        for (int i = 0; i < 10 && d.Fake.Calls.Pending.Count > 0; i++)
+        {
+            int before = backend.GetValueOrDefault(name);
+            Assert.True(d.Fake.Calls.CompleteNext());
+            sent.Add(backend.GetValueOrDefault(name) - before);
+            version++;
+        }
+
+        Assert.Equal(parts, sent);
+        Assert.Equal(amount, backend[name]);
+        Assert.Empty(currency ? BackendWalletServices.PendingCurrencies() : d.PendingStatistics);
+        // Each part was acknowledged as the next version, so none of them read the backend back.
+        Assert.Equal(version.ToString(), StorageManager.PlayfabObject()[currency ? PlayFabManager.kInventoryVersion : PlayFabManager.kStatisticsVersion]);
+        Assert.DoesNotContain(d.Fake.Calls.Log, c => c.StartsWith("Get"));
+    }
+
+    [Fact]
+    public void EverythingElseGoesWithTheFirstPartAndARefusalStopsTheDrainUntilTheNextPublish()
+    {
+        using var d = new BackendDevice();
+        d.SignIn();
+        PlayFabManager.PublishStatisticsUpdate("Games.Played", 12, false);
+        PlayFabManager.PublishStatisticsUpdate(Xp, 5000, false);
+        d.Fake.Calls.OnCommand = true;
+        d.Fake.Calls.Log.Clear();
+
+        PlayFabManager.PublishPendingEvents();
+        Assert.True(d.Fake.Calls.CompleteNext());
+        Assert.Equal((12, 1250), (d.Fake.Statistics["Games.Played"], d.Fake.Statistics[Xp]));
+        Assert.Equal(3750, d.PendingStatistics[Xp]);
+
+        d.Fake.Failures["updatePlayerStatistics"] = new ErrorReply(1000, "The amounts are not plausible");
+        while (d.Fake.Calls.CompleteNext()) { }
+        Assert.Equal(2, d.Fake.Calls.Log.Count(c => c == "updatePlayerStatistics"));
+        Assert.Equal(3750, d.PendingStatistics[Xp]);
+        Assert.Equal(PlayFabManager.State.Ready, PlayFabManager.CurrentState);
+        Assert.Empty(d.Manager.ActionQueue);
+
+        // The next ordinary publish picks the backlog up again, with the new amount in the same part.
+        d.Fake.Failures.Clear();
+        PlayFabManager.PublishStatisticsUpdate(Xp, 10, true);
+        while (d.Fake.Calls.CompleteNext()) { }
+        Assert.Equal(5010, d.Fake.Statistics[Xp]);
+        Assert.Empty(d.PendingStatistics);
+    }
+
+    [Fact]
+    public void AnotherDevicePublishingBetweenPartsReadsTheStatisticsBackOnceAndTheDrainGoesOn()
+    {
+        using var d = new BackendDevice();
+        d.SignIn();
+        d.Fake.Calls.OnCommand = true;
+        d.Fake.Calls.Log.Clear();
+
+        PlayFabManager.PublishStatisticsUpdate(Xp, 4000, true);
+        Assert.True(d.Fake.Calls.CompleteNext());
+        d.Fake.Statistics[Xp] += 100;
+        d.Fake.ReadOnlyData[PlayFabManager.kStatisticsVersion] = "2";
+        while (d.Fake.Calls.CompleteNext()) { }
+
+        Assert.Equal(1, d.Fake.Calls.Log.Count(c => c == nameof(d.Fake.GetStatistics)));
+        Assert.Equal(4100, d.Fake.Statistics[Xp]);
+        Assert.Equal(4100, StatisticsAccessLayer.GetExperience());
+        Assert.Empty(d.PendingStatistics);
+        Assert.Equal(d.Fake.ReadOnlyData[PlayFabManager.kStatisticsVersion], StorageManager.PlayfabObject()[PlayFabManager.kStatisticsVersion]);
+        Assert.Empty(d.Manager.ActionQueue);
+    }
+
     [Fact]
     public void AReplyAfterSignOutTakesItsAmountsOffButSendsNothingMore()
     {
