@@ -68,6 +68,50 @@ public sealed class GameAccountTests
         Directory.Delete(b, true);
     }
 
+    [Theory, MemberData(nameof(Providers.All), MemberType = typeof(Providers))]
+    public async Task AGuestsLargeBacklogDrainsInPartsTheServerTakesAndWhatADayCannotTakeGoesTheNextDay(string provider)
+    {
+        // A smaller day for experience, so that the backlog outlasts it in a few calls.
+        await using var server = await TestServerHost.StartAsync(provider, new() { ["Server:Plausibility:ExperiencePerDay"] = "2500" });
+        string folder = GameDevice.Folder();
+        List<string> played;
+        using (var device = new GameDevice(server, folder))
+        {
+            PlayerManager.CreateGuestProfile();
+            CurrencyManager.AddCurrency(1500, false);
+            StatisticsAccessLayer.RecordGameStatistics(GameMode.Draw, Difficulty.Medium, true, 0);
+            StatisticsAccessLayer.RecordExperience(4000);
+            played = BackendManager.PendingStatistics().Keys.Where(k => k != StatisticsAccessLayer.ExperienceName).ToList();
+            Assert.NotEmpty(played);
+
+            PlayerManager.RegisterEmailAccount("Ann", "ann@example.org", "Secret-1");
+            device.Settle();
+            PlayFabManager.PublishPendingEvents();
+            device.Settle();
+
+            // Day one took two parts of experience and all the rest; the third part was refused and waits.
+            Assert.Equal(1500, BackendManager.PendingStatistics()[StatisticsAccessLayer.ExperienceName]);
+            Assert.Empty(BackendManager.PendingStatistics().Keys.Intersect(played));
+            Assert.Empty(BackendWalletServices.PendingCurrencies());
+            Assert.Contains(device.Warnings, w => w.Contains("Error publishing the player's statistics."));
+
+            server.Clock.SetUtcNow(new DateTimeOffset(2026, 3, 5, 0, 0, 1, TimeSpan.Zero));
+            PlayFabManager.PublishPendingEvents();
+            device.Settle();
+
+            Assert.Empty(BackendManager.PendingStatistics());
+            Assert.Equal(4000, StatisticsAccessLayer.GetExperience());
+        }
+
+        // Outside the device: its world would hold these replies until its next frame.
+        string ticket = await TicketOf(server, "ann@example.org");
+        var byName = await StatisticsOf(server, ticket);
+        Assert.Equal(4000, byName[StatisticsAccessLayer.ExperienceName]);
+        Assert.All(played, name => Assert.True(byName[name] > 0, name));
+        Assert.Equal(1500, await CoinsOf(server, ticket));
+        Directory.Delete(folder, true);
+    }
+
     [Fact]
     public void WithTheServerDownASignInSaysSoAndThePendingProgressWaits()
     {
@@ -85,6 +129,18 @@ public sealed class GameAccountTests
             Assert.Equal(40, StatisticsAccessLayer.GetExperience());
         }
         Directory.Delete(folder, true);
+    }
+
+    private static async Task<Dictionary<string, int>> StatisticsOf(TestServerHost server, string ticket)
+    {
+        var (_, stats) = await server.PostAsync("/api/statistics/get", new { }, ticket);
+        return stats.GetProperty("statistics").EnumerateArray().ToDictionary(s => s.GetProperty("statisticName").GetString()!, s => s.GetProperty("value").GetInt32());
+    }
+
+    private static async Task<int> CoinsOf(TestServerHost server, string ticket)
+    {
+        var (_, inventory) = await server.PostAsync("/api/inventory/get", new { }, ticket);
+        return inventory.GetProperty("virtualCurrency").GetProperty("CO").GetInt32();
     }
 
     private static async Task<string> TicketOf(TestServerHost server, string email)
