@@ -434,6 +434,25 @@ public class DominoBoard
     /// How many moves <see cref="GetPossibleMoves"/> would list for the seat, counted without listing them: the stage
     /// update and the computer player's judging ask this after every trial play.
     /// </summary>
+    /// <summary>
+    /// A domino hand's points in the counting variants, rounded to their multiple (All Threes up from a remainder of
+    /// two, All Fives from three); none in the others, which pay the domino bonus instead.
+    /// </summary>
+    internal static int? RoundedHandPoints(GameMode variant, int points)
+    {
+        switch (variant)
+        {
+            case GameMode.AllThrees:
+                int r3 = points % 3;
+                return r3 == 2 ? points - r3 + 3 : points - r3;
+            case GameMode.AllFives:
+                int r5 = points % 5;
+                return r5 < 3 ? points - r5 : points - r5 + 5;
+            default:
+                return null;
+        }
+    }
+
     public virtual int CountPossibleMoves(PlayerId player)
     {
         switch (stage)
@@ -829,20 +848,8 @@ public class DominoBoard
         {
             if (IsDomino)
             {
-                switch (config.Variant)
-                {
-                    case GameMode.AllThrees:
-                        int r3 = points % 3;
-                        points = r3 == 2 ? points - r3 + 3 : points - r3;
-                        break;
-                    case GameMode.AllFives:
-                        int r5 = points % 5;
-                        points = r5 < 3 ? points - r5 : points - r5 + 5;
-                        break;
-                    default:
-                        score.BonusPoints[scorer] = 10;
-                        break;
-                }
+                if (RoundedHandPoints(config.Variant, points) is { } rounded) points = rounded;
+                else score.BonusPoints[scorer] = 10;
             }
             score.HandPoints[scorer] = points;
         }

@@ -1017,20 +1017,8 @@ internal sealed class SearchState
         {
             if (handCounts[0] == 0 || handCounts[1] == 0)
             {
-                switch (variant)
-                {
-                    case GameMode.AllThrees:
-                        int r3 = points % 3;
-                        points = r3 == 2 ? points - r3 + 3 : points - r3;
-                        break;
-                    case GameMode.AllFives:
-                        int r5 = points % 5;
-                        points = r5 < 3 ? points - r5 : points - r5 + 5;
-                        break;
-                    default:
-                        bonusPoints[scorer] = 10;
-                        break;
-                }
+                if (DominoBoard.RoundedHandPoints(variant, points) is { } rounded) points = rounded;
+                else bonusPoints[scorer] = 10;
             }
             handPoints[scorer] = points;
         }
